@@ -1,0 +1,21 @@
+namespace Curbside.Platform.Core;
+
+/// <summary>Handle of a background scene load: progress reaches 0.9 when built, 1 when it has replaced the old scene.</summary>
+public sealed class AsyncSceneLoad
+{
+    internal AsyncSceneLoad(string name, Scene scene, IEnumerator<float> steps)
+    {
+        SceneName = name;
+        Scene = scene;
+        Steps = steps;
+    }
+
+    public string SceneName { get; }
+    public float Progress { get; internal set; }
+    public bool AllowSceneActivation { get; set; } = true;
+    public bool IsBuilt { get; internal set; }
+    public bool IsDone { get; internal set; }
+
+    internal Scene Scene { get; }
+    internal IEnumerator<float> Steps { get; }
+}

@@ -1,0 +1,40 @@
+using Curbside.Platform.Input;
+using Curbside.Platform.Storage;
+using Curbside.Platform.Tweening;
+
+namespace Curbside.Platform.Core;
+
+internal sealed class EngineServices
+{
+    private readonly Dictionary<Type, object> _extras = new();
+
+    public EngineServices(StoredSettings settings, int seed)
+    {
+        Settings = settings;
+        Random = new GameRandom(seed);
+        Lifecycle = new Lifecycle();
+        Clock = new GameClock();
+        Scheduler = new Scheduler(Clock);
+        Coroutines = new CoroutineRunner(Clock);
+        Tweens = new TweenRunner(Clock);
+        Scenes = new SceneManager(Lifecycle);
+        Input = new InputState();
+    }
+
+    public SceneManager Scenes { get; }
+    public GameClock Clock { get; }
+    public Scheduler Scheduler { get; }
+    public CoroutineRunner Coroutines { get; }
+    public TweenRunner Tweens { get; }
+    public InputState Input { get; }
+    public StoredSettings Settings { get; }
+    public GameRandom Random { get; }
+    public Lifecycle Lifecycle { get; }
+
+    public void Add<T>(T service) where T : class => _extras[typeof(T)] = service;
+
+    public T Get<T>() where T : class =>
+        TryGet<T>() ?? throw new InvalidOperationException($"The host offers no {typeof(T).Name}.");
+
+    public T? TryGet<T>() where T : class => _extras.TryGetValue(typeof(T), out var s) ? (T)s : null;
+}

@@ -1,0 +1,7 @@
+namespace Curbside.Platform.Core;
+
+public enum Space
+{
+    Self,
+    World,
+}

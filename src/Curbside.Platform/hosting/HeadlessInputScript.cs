@@ -1,0 +1,36 @@
+using System.Numerics;
+using Curbside.Platform.Input;
+
+namespace Curbside.Platform.Hosting;
+
+/// <summary>Input held by a test or a benchmark: keys down, the pointer and a gamepad stick.</summary>
+public sealed class HeadlessInputScript
+{
+    private readonly HashSet<Key> _keys = new();
+
+    public Vector2 PointerPosition { get; set; }
+    public bool PointerDown { get; set; }
+    public Vector2 LeftStick { get; set; }
+    public float RightTrigger { get; set; }
+    public float LeftTrigger { get; set; }
+    public bool GamepadPresent { get; set; }
+
+    public void Hold(Key key) => _keys.Add(key);
+    public void Release(Key key) => _keys.Remove(key);
+    public void ReleaseAll()
+    {
+        _keys.Clear();
+        PointerDown = false;
+    }
+
+    internal void ApplyTo(InputState input)
+    {
+        for (var k = Key.None + 1; k < Key.Count; k++) input.SetKey(k, _keys.Contains(k));
+        input.PointerPosition = PointerPosition;
+        input.PointerDown = PointerDown;
+        input.GamepadPresent = GamepadPresent;
+        input.GamepadLeftStick = LeftStick;
+        input.GamepadRightTrigger = RightTrigger;
+        input.GamepadLeftTrigger = LeftTrigger;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Curbside.Platform.Core;
+
+namespace Curbside.Platform.Rendering;
+
+/// <summary>
+/// A view of the 3D world: perspective or orthographic, drawn to the window or into a render texture.
+/// Per-layer culling distances hide small things far away (0 means the far plane).
+/// </summary>
+public sealed class Camera : Component
+{
+    private static readonly List<Camera> LiveCameras = new();
+
+    public float FieldOfView = 60f;
+    public float NearClip = 0.5f;
+    public float FarClip = 1200f;
+    public bool Orthographic;
+    public float OrthographicSize = 50f;
+    public Color BackgroundColor = Color.FromHex(0x9FD4F0);
+    public bool ClearWithSky = true;
+    public float Depth;
+    public RenderTexture? TargetTexture;
+    public float[] LayerCullDistances = new float[32];
+    public int CullingMask = -1;
+
+    public static IReadOnlyList<Camera> All => LiveCameras;
+
+    /// <summary>The enabled camera tagged "MainCamera" that draws to the window, else the first such camera.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in LiveCameras)
+            {
+                if (c.TargetTexture != null) continue;
+                if (c.GameObject.Tag == "MainCamera") return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    public bool SeesLayer(int layer) => (CullingMask & (1 << layer)) != 0;
+
+    /// <summary>Distance beyond which objects of this layer are not drawn.</summary>
+    public float CullDistanceFor(int layer)
+    {
+        var d = layer >= 0 && layer < LayerCullDistances.Length ? LayerCullDistances[layer] : 0f;
+        return d > 0f ? MathF.Min(d, FarClip) : FarClip;
+    }
+
+    public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Transform.Position, Transform.Position + Transform.Forward, Transform.Up);
+
+    protected internal override void OnEnable()
+    {
+        LiveCameras.Add(this);
+        LiveCameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+    }
+
+    protected internal override void OnDisable() => LiveCameras.Remove(this);
+
+    internal static void ResetAll() => LiveCameras.Clear();
+}

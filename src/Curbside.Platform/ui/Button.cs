@@ -1,0 +1,44 @@
+using Curbside.Platform.Core;
+
+namespace Curbside.Platform.Ui;
+
+/// <summary>
+/// A pressable element. A click (pointer down and up on the same button) calls <see cref="OnClick"/> while the
+/// button is interactable. A non-interactable button is drawn dimmed.
+/// </summary>
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
+{
+    private static readonly List<Button> LiveButtons = new();
+
+    public bool Interactable = true;
+    public event Action? OnClick;
+
+    public bool IsPressed { get; private set; }
+
+    public static IReadOnlyList<Button> All => LiveButtons;
+
+    public void AddListener(Action action) => OnClick += action;
+    public void RemoveAllListeners() => OnClick = null;
+
+    public void OnPointerDown() => IsPressed = Interactable;
+
+    public void OnPointerUp() => IsPressed = false;
+
+    internal void Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        OnClick?.Invoke();
+    }
+
+    protected internal override void OnEnable() => LiveButtons.Add(this);
+
+    protected internal override void OnDisable()
+    {
+        IsPressed = false;
+        LiveButtons.Remove(this);
+    }
+
+    protected internal override void OnCloned(Component original) => OnClick = null;
+
+    internal static void ResetAll() => LiveButtons.Clear();
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Curbside.Platform.Core;
+
+namespace Curbside.Platform.Ui;
+
+/// <summary>
+/// Root of a screen-space interface laid out for a 1920×1080 reference. The canvas scales uniformly to fit the
+/// window and stretches its rectangle over the spare width or height, so edge anchors stay on the window's edges.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 ReferenceSize = new(1920, 1080);
+
+    public int SortingOrder;
+
+    private static readonly List<Canvas> LiveCanvases = new();
+
+    public static IReadOnlyList<Canvas> All => LiveCanvases;
+
+    /// <summary>Pixels per canvas unit for a window of this size.</summary>
+    public static float ScaleFor(Vector2 screen) => MathF.Min(screen.X / ReferenceSize.X, screen.Y / ReferenceSize.Y);
+
+    /// <summary>The canvas rectangle for a window of this size, in canvas units.</summary>
+    public static Vector2 SizeFor(Vector2 screen)
+    {
+        var s = ScaleFor(screen);
+        return s <= 0 ? ReferenceSize : screen / s;
+    }
+
+    public static Vector2 ScreenToCanvas(Vector2 screen, Vector2 screenSize) => screen / ScaleFor(screenSize);
+
+    public Vector2 Size => SizeFor(Engine.Input.ScreenSize);
+
+    protected internal override void OnEnable()
+    {
+        LiveCanvases.Add(this);
+        LiveCanvases.Sort(static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
+    }
+
+    protected internal override void OnDisable() => LiveCanvases.Remove(this);
+
+    internal static void ResetAll() => LiveCanvases.Clear();
+}

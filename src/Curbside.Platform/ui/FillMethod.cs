@@ -1,0 +1,9 @@
+namespace Curbside.Platform.Ui;
+
+public enum FillMethod
+{
+    None,
+    Horizontal,
+    Vertical,
+    Radial360,
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
+using Curbside.Platform.Input;
+
+namespace Curbside.Platform.Ui;
+
+/// <summary>
+/// Turns the pointer into presses on the topmost UI element under it, and key presses into presses of named
+/// buttons through the same path. A press goes to the nearest object, from the hit element upwards, that has a
+/// pointer handler; releasing over the same object clicks its button.
+/// </summary>
+public sealed class UiEventSystem : IHostSystem
+{
+    private readonly Dictionary<Key, string[]> _keyBindings = new();
+    private readonly List<IPointerDownHandler> _downHandlers = new();
+    private readonly List<IPointerUpHandler> _upHandlers = new();
+    private GameObject? _pressed;
+    private GameObject? _keyPressed;
+    private Key _keyHeld;
+
+    /// <summary>The object the pointer went down on, until it goes up.</summary>
+    public GameObject? PressedObject => _pressed;
+
+    /// <summary>True while the pointer is over a UI element that catches it (cameras ignore such touches).</summary>
+    public bool PointerOverUi { get; private set; }
+
+    /// <summary>Binds a key to buttons by name: a press of the key presses the first of them that is on screen.</summary>
+    public void BindKey(Key key, params string[] buttonNames) => _keyBindings[key] = buttonNames;
+
+    public void ClearKeyBindings() => _keyBindings.Clear();
+
+    void IHostSystem.OnBeforeUpdate()
+    {
+        var input = Engine.Input;
+        var canvasPoint = Canvas.ScreenToCanvas(input.PointerPosition, input.ScreenSize);
+        var hit = RaycastTop(canvasPoint);
+        PointerOverUi = hit != null;
+
+        if (input.PointerPressed)
+        {
+            var target = hit == null ? null : HandlerObject(hit);
+            if (target != null) PointerDownOn(target);
+        }
+        else if (input.PointerReleased && _pressed != null)
+        {
+            var target = _pressed;
+            var over = hit != null && IsSelfOrDescendant(hit, target);
+            PointerUpOn(target, over);
+        }
+
+        foreach (var pair in _keyBindings)
+        {
+            if (input.WasKeyPressed(pair.Key) && _keyPressed == null)
+            {
+                var button = FindLiveButton(pair.Value);
+                if (button != null)
+                {
+                    _keyPressed = button.GameObject;
+                    _keyHeld = pair.Key;
+                    SendDown(_keyPressed);
+                }
+            }
+        }
+        if (_keyPressed != null && !input.IsKeyDown(_keyHeld))
+        {
+            var target = _keyPressed;
+            _keyPressed = null;
+            SendUp(target, true);
+        }
+    }
+
+    /// <summary>Presses and releases the named button as a click would (down now, up and click at once after).</summary>
+    public void PressButtonNow(string name)
+    {
+        var button = FindLiveButton(name) ?? throw UnknownButton(name);
+        SendDown(button.GameObject);
+        SendUp(button.GameObject, true);
+    }
+
+    /// <summary>The live button of this name, or an error that lists the buttons on screen.</summary>
+    public Button RequireButton(string name) => FindLiveButton(name) ?? throw UnknownButton(name);
+
+    public Button? FindLiveButton(params string[] names)
+    {
+        foreach (var name in names)
+        {
+            for (var i = Button.All.Count - 1; i >= 0; i--)
+            {
+                var b = Button.All[i];
+                if (b.GameObject.Name == name && b.GameObject.ActiveInHierarchy) return b;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The topmost raycast target under a canvas point, or null.</summary>
+    public GameObject? RaycastTop(Vector2 canvasPoint)
+    {
+        GameObject? best = null;
+        var canvases = Canvas.All;
+        for (var i = canvases.Count - 1; i >= 0 && best == null; i--)
+        {
+            var c = canvases[i];
+            if (!c.GameObject.ActiveInHierarchy) continue;
+            best = RaycastTree(c.GameObject, canvasPoint);
+        }
+        return best;
+    }
+
+    private static GameObject? RaycastTree(GameObject go, Vector2 p)
+    {
+        if (!go.ActiveInHierarchy) return null;
+        // children are drawn after their parent: the last child hit is on top
+        for (var i = go.Transform.ChildCount - 1; i >= 0; i--)
+        {
+            var hit = RaycastTree(go.Transform.GetChild(i).GameObject, p);
+            if (hit != null) return hit;
+        }
+        var g = go.GetComponent<Graphic>();
+        if (g != null && g.RaycastTarget && g.IsActiveAndEnabled)
+        {
+            var rt = go.GetComponent<RectTransform>();
+            if (rt != null && rt.ContainsCanvasPoint(p)) return go;
+        }
+        return null;
+    }
+
+    private void PointerDownOn(GameObject target)
+    {
+        _pressed = target;
+        SendDown(target);
+    }
+
+    private void PointerUpOn(GameObject target, bool click)
+    {
+        _pressed = null;
+        SendUp(target, click);
+    }
+
+    private void SendDown(GameObject target)
+    {
+        _downHandlers.Clear();
+        foreach (var c in target.Components)
+        {
+            if (c is IPointerDownHandler h && c.IsActiveAndEnabled) _downHandlers.Add(h);
+        }
+        foreach (var h in _downHandlers) h.OnPointerDown();
+    }
+
+    private void SendUp(GameObject target, bool click)
+    {
+        _upHandlers.Clear();
+        foreach (var c in target.Components)
+        {
+            if (c is IPointerUpHandler h && c.IsActiveAndEnabled) _upHandlers.Add(h);
+        }
+        foreach (var h in _upHandlers) h.OnPointerUp();
+        if (click && target.ActiveInHierarchy) target.GetComponent<Button>()?.Click();
+    }
+
+    private static GameObject? HandlerObject(GameObject hit)
+    {
+        for (var t = hit.Transform; t != null; t = t.Parent)
+        {
+            foreach (var c in t.GameObject.Components)
+            {
+                if (c is IPointerDownHandler || c is IPointerUpHandler) return t.GameObject;
+            }
+            if (t.GameObject.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    private static bool IsSelfOrDescendant(GameObject go, GameObject ancestor)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+        {
+            if (t.GameObject == ancestor) return true;
+        }
+        return false;
+    }
+
+    private static ArgumentException UnknownButton(string name)
+    {
+        var names = new List<string>();
+        foreach (var b in Button.All)
+        {
+            if (b.GameObject.ActiveInHierarchy) names.Add(b.GameObject.Name);
+        }
+        return new ArgumentException($"No button named '{name}' is on screen. Buttons on screen: {(names.Count == 0 ? "none" : string.Join(", ", names))}.");
+    }
+}
