@@ -1,0 +1,6 @@
+namespace Curbside;
+
+public static class Program
+{
+    public static int Main(string[] args) => GameEntry.Run(args);
+}
