@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Curbside.Platform.Audio;
 using Curbside.Platform.Core;
+using Curbside.Platform.Physics;
 using Curbside.Platform.Rendering;
 using Curbside.Platform.Storage;
 using Curbside.Platform.Ui;
@@ -48,6 +49,7 @@ public sealed class GameHost : IDisposable
         Audio = new AudioSystem(backend.Audio);
         AddSystem(Ui);
         AddSystem(Audio);
+        AddSystem(new PhysicsWorld());
         _services.Add(Ui);
         _services.Add(Audio);
         _services.Add(this);
