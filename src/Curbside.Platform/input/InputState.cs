@@ -23,6 +23,15 @@ public sealed class InputState
     public float ScrollDelta { get; set; }
     public bool MultiTouchEnabled { get; set; }
 
+    /// <summary>Fingers on the screen besides the one the pointer follows (a touch screen's; a mouse has none).</summary>
+    public int ExtraTouches { get; set; }
+
+    /// <summary>Touches this frame: the pointer counts while held and on the frame it is released, then the extra fingers.</summary>
+    public int TouchCount => (PointerDown || PointerReleased ? 1 : 0) + ExtraTouches;
+
+    /// <summary>Asks the backend to hide and hold the cursor; pointer movement then still arrives as <see cref="PointerDelta"/>.</summary>
+    public bool CursorLocked { get; set; }
+
     /// <summary>Size of the window the pointer lives in.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
