@@ -42,6 +42,7 @@ public sealed class InputState
     public float GamepadRightTrigger { get; set; }
 
     private Vector2 _lastPointer;
+    private bool _pointerPolled;
 
     public bool IsKeyDown(Key key) => _down[(int)key];
     public bool WasKeyPressed(Key key) => _down[(int)key] && !_wasDown[(int)key];
@@ -62,7 +63,12 @@ public sealed class InputState
         ScrollDelta = 0f;
     }
 
-    internal void EndPoll() => PointerDelta = PointerPosition - _lastPointer;
+    /// <summary>The first poll has no earlier position, so the pointer has not moved yet.</summary>
+    internal void EndPoll()
+    {
+        PointerDelta = _pointerPolled ? PointerPosition - _lastPointer : Vector2.Zero;
+        _pointerPolled = true;
+    }
 
     public void ReleaseAll()
     {

@@ -53,14 +53,14 @@ public class CamaraControlScript : Component
             _VmouseAbsolute.X = Mathf.Clamp(_VmouseAbsolute.X, -_VclampIndegrees.X * 0.5f, _VclampIndegrees.X * 0.5f);
         }
 
-        var tiltAxis = Vector3.Transform(Vector3.UnitX, targetOrientation);
-        var local = AngleAxis(-_VmouseAbsolute.Y, tiltAxis);
-
-        // the tilt clamp comes after the tilt is applied, so it limits the tilt from the next frame on
+        // the tilt is clamped before it is applied, so the view never turns over past the vertical
         if (_VclampIndegrees.Y < 360f)
         {
             _VmouseAbsolute.Y = Mathf.Clamp(_VmouseAbsolute.Y, -_VclampIndegrees.Y * 0.5f, _VclampIndegrees.Y * 0.5f);
         }
+
+        var tiltAxis = Vector3.Transform(Vector3.UnitX, targetOrientation);
+        var local = AngleAxis(-_VmouseAbsolute.Y, tiltAxis);
 
         local *= targetOrientation;
         if (Gtarget != null)
