@@ -32,6 +32,7 @@ public sealed class GameHost : IDisposable
     private long _fixedAccumulator;
     private double _lastRealTime;
     private bool _disposed;
+    private int _screenshotCount;
 
     public GameHost(IBackend backend, HostOptions options)
     {
@@ -156,11 +157,29 @@ public sealed class GameHost : IDisposable
 
         // 7. draw, then save changed settings
         Backend.Render();
+        if (!Backend.IsHeadless && _services.Input.WasKeyPressed(Input.Key.F12)) SaveNumberedScreenshot();
         Settings.Flush();
 
         FrameCount++;
         _frameWatch.Stop();
         Stats.Record(_frameWatch.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocBefore);
+    }
+
+    /// <summary>F12: a numbered screenshot beside the <c>--screenshot</c> path, or in the working directory.</summary>
+    private void SaveNumberedScreenshot()
+    {
+        _screenshotCount++;
+        var dir = Options.ScreenshotPath != null ? Path.GetDirectoryName(Path.GetFullPath(Options.ScreenshotPath))! : Environment.CurrentDirectory;
+        var path = Path.Combine(dir, $"{Options.Title.ToLowerInvariant()}-screenshot-{_screenshotCount}.png");
+        try
+        {
+            Backend.SaveScreenshot(path);
+            Log.Info($"Screenshot saved to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error($"Could not save a screenshot to {path}: {e.Message}");
+        }
     }
 
     public void Dispose()
