@@ -29,6 +29,16 @@ public sealed class GameClock
     public double NowSeconds => Now / (double)TicksPerSecond;
 
     public static long ToTicks(double seconds) => (long)Math.Round(seconds * TicksPerSecond);
+
+    /// <summary>
+    /// Ticks of a delay written as a float literal: 0.1f is read as the decimal 0.1 it was written as, not as
+    /// 0.100000001, so ten waits of 0.1 s end exactly at 1 s.
+    /// </summary>
+    public static long ToTicks(float seconds)
+    {
+        if (!float.IsFinite(seconds) || Math.Abs(seconds) > 1e9f) return ToTicks((double)seconds);
+        return (long)Math.Round((double)(decimal)seconds * TicksPerSecond);
+    }
     public static double ToSeconds(long ticks) => ticks / (double)TicksPerSecond;
 
     /// <summary>Advances one frame of <paramref name="frameTicks"/> real ticks (capped at a third of a second); returns the game ticks added.</summary>

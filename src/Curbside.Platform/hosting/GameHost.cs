@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Curbside.Platform.Audio;
 using Curbside.Platform.Core;
+using Curbside.Platform.Physics;
 using Curbside.Platform.Rendering;
 using Curbside.Platform.Storage;
 using Curbside.Platform.Ui;
@@ -32,6 +33,7 @@ public sealed class GameHost : IDisposable
     private long _fixedAccumulator;
     private double _lastRealTime;
     private bool _disposed;
+    private int _screenshotCount;
 
     public GameHost(IBackend backend, HostOptions options)
     {
@@ -47,6 +49,7 @@ public sealed class GameHost : IDisposable
         Audio = new AudioSystem(backend.Audio);
         AddSystem(Ui);
         AddSystem(Audio);
+        AddSystem(new PhysicsWorld());
         _services.Add(Ui);
         _services.Add(Audio);
         _services.Add(this);
@@ -156,11 +159,29 @@ public sealed class GameHost : IDisposable
 
         // 7. draw, then save changed settings
         Backend.Render();
+        if (!Backend.IsHeadless && _services.Input.WasKeyPressed(Input.Key.F12)) SaveNumberedScreenshot();
         Settings.Flush();
 
         FrameCount++;
         _frameWatch.Stop();
         Stats.Record(_frameWatch.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocBefore);
+    }
+
+    /// <summary>F12: a numbered screenshot beside the <c>--screenshot</c> path, or in the working directory.</summary>
+    private void SaveNumberedScreenshot()
+    {
+        _screenshotCount++;
+        var dir = Options.ScreenshotPath != null ? Path.GetDirectoryName(Path.GetFullPath(Options.ScreenshotPath))! : Environment.CurrentDirectory;
+        var path = Path.Combine(dir, $"{Options.Title.ToLowerInvariant()}-screenshot-{_screenshotCount}.png");
+        try
+        {
+            Backend.SaveScreenshot(path);
+            Log.Info($"Screenshot saved to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error($"Could not save a screenshot to {path}: {e.Message}");
+        }
     }
 
     public void Dispose()

@@ -10,6 +10,9 @@ public sealed class HeadlessInputScript
 
     public Vector2 PointerPosition { get; set; }
     public bool PointerDown { get; set; }
+
+    /// <summary>Further fingers held on the screen besides the pointer's.</summary>
+    public int ExtraTouches { get; set; }
     public Vector2 LeftStick { get; set; }
     public float RightTrigger { get; set; }
     public float LeftTrigger { get; set; }
@@ -28,6 +31,7 @@ public sealed class HeadlessInputScript
         for (var k = Key.None + 1; k < Key.Count; k++) input.SetKey(k, _keys.Contains(k));
         input.PointerPosition = PointerPosition;
         input.PointerDown = PointerDown;
+        input.ExtraTouches = ExtraTouches;
         input.GamepadPresent = GamepadPresent;
         input.GamepadLeftStick = LeftStick;
         input.GamepadRightTrigger = RightTrigger;

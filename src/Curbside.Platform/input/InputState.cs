@@ -23,6 +23,15 @@ public sealed class InputState
     public float ScrollDelta { get; set; }
     public bool MultiTouchEnabled { get; set; }
 
+    /// <summary>Fingers on the screen besides the one the pointer follows (a touch screen's; a mouse has none).</summary>
+    public int ExtraTouches { get; set; }
+
+    /// <summary>Touches this frame: the pointer counts while held and on the frame it is released, then the extra fingers.</summary>
+    public int TouchCount => (PointerDown || PointerReleased ? 1 : 0) + ExtraTouches;
+
+    /// <summary>Asks the backend to hide and hold the cursor; pointer movement then still arrives as <see cref="PointerDelta"/>.</summary>
+    public bool CursorLocked { get; set; }
+
     /// <summary>Size of the window the pointer lives in.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
@@ -33,6 +42,7 @@ public sealed class InputState
     public float GamepadRightTrigger { get; set; }
 
     private Vector2 _lastPointer;
+    private bool _pointerPolled;
 
     public bool IsKeyDown(Key key) => _down[(int)key];
     public bool WasKeyPressed(Key key) => _down[(int)key] && !_wasDown[(int)key];
@@ -53,7 +63,12 @@ public sealed class InputState
         ScrollDelta = 0f;
     }
 
-    internal void EndPoll() => PointerDelta = PointerPosition - _lastPointer;
+    /// <summary>The first poll has no earlier position, so the pointer has not moved yet.</summary>
+    internal void EndPoll()
+    {
+        PointerDelta = _pointerPolled ? PointerPosition - _lastPointer : Vector2.Zero;
+        _pointerPolled = true;
+    }
 
     public void ReleaseAll()
     {

@@ -30,6 +30,7 @@ public sealed class Tween
     internal Vector3 From;
     internal bool HasFrom;
     internal bool Begun;
+    internal bool CompletedAtOnce;
     internal long StartTicks;
     internal Action<float>? OnUpdateValue;
     internal Action? OnComplete;
@@ -60,6 +61,7 @@ public sealed class Tween
     public Tween SetDelay(float seconds)
     {
         Delay = Math.Max(0f, seconds);
+        if (CompletedAtOnce && Delay > 0f) Engine.Tweens.Requeue(this);
         return this;
     }
 
@@ -98,6 +100,8 @@ public sealed class Tween
     public Tween SetOnComplete(Action onComplete)
     {
         OnComplete = onComplete;
+        // a zero-length tween finished when it was created: its completion follows at once
+        if (CompletedAtOnce) onComplete();
         return this;
     }
 

@@ -22,11 +22,21 @@ public sealed class TweenRunner
             tween.CaptureFrom();
             tween.Apply(1f);
             tween.IsFinished = true;
-            tween.OnComplete?.Invoke();
+            tween.CompletedAtOnce = true;
             return tween;
         }
         _tweens.Add(tween);
         return tween;
+    }
+
+    /// <summary>A zero-length tween given a delay after it was created runs again after that delay.</summary>
+    internal void Requeue(Tween tween)
+    {
+        tween.CompletedAtOnce = false;
+        tween.IsFinished = false;
+        tween.Begun = false;
+        tween.StartTicks = _clock.Now;
+        _tweens.Add(tween);
     }
 
     public void Cancel(Tween tween)
@@ -74,14 +84,15 @@ public sealed class TweenRunner
                 Cancel(tw);
                 continue;
             }
-            var elapsed = GameClock.ToSeconds(now - tw.StartTicks) - tw.Delay;
+            var elapsed = now - tw.StartTicks - GameClock.ToTicks(tw.Delay);
             if (elapsed < 0) continue;
             if (!tw.Begun)
             {
                 tw.Begun = true;
                 tw.CaptureFrom();
             }
-            var progress = tw.Duration <= 0f ? 1.0 : elapsed / tw.Duration;
+            var durationTicks = GameClock.ToTicks(tw.Duration);
+            var progress = durationTicks <= 0 ? 1.0 : elapsed / (double)durationTicks;
             if (tw.PingPong)
             {
                 var cycle = Math.Floor(progress);

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Curbside.Platform.Core;
+using Curbside.Platform.Physics;
+using Xunit;
+
+namespace Curbside.Platform.Tests;
+
+[Collection("Engine")]
+public sealed class TriggerTests
+{
+    /// <summary>Writes every trigger call its object hears as "Enter:Name".</summary>
+    private sealed class TriggerLog : Component
+    {
+        public readonly List<string> Calls = new();
+        protected internal override void OnTriggerEnter(Collider other) => Calls.Add("Enter:" + other.Name);
+        protected internal override void OnTriggerStay(Collider other) => Calls.Add("Stay:" + other.Name);
+        protected internal override void OnTriggerExit(Collider other) => Calls.Add("Exit:" + other.Name);
+    }
+
+    private static string Squash(List<string> calls)
+    {
+        // runs of the same call become "Stay:X*3" so the order reads at a glance
+        var parts = new List<string>();
+        for (var i = 0; i < calls.Count;)
+        {
+            var j = i;
+            while (j < calls.Count && calls[j] == calls[i]) j++;
+            parts.Add(j - i > 1 ? $"{calls[i]}*{j - i}" : calls[i]);
+            i = j;
+        }
+        return string.Join(" ", parts);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Body_passing_through_a_zone_gets_enter_stays_exit_on_both_sides(bool kinematic)
+    {
+        using var fx = new PhysicsFixture();
+        var zone = PhysicsFixture.Box("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        var zoneLog = zone.GameObject.AddComponent<TriggerLog>();
+        var car = new GameObject("Car");
+        car.Transform.Position = new Vector3(-3, 1, 0);
+        var rb = car.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.IsKinematic = kinematic;
+        var carLog = car.AddComponent<TriggerLog>();
+        var shell = new GameObject("Shell");
+        shell.Transform.SetParent(car.Transform, false);
+        shell.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
+
+        rb.Velocity = new Vector3(5, 0, 0); // 0.1 m a step: inside from x=-1.5 to 1.5
+        fx.Host.Step(60);
+
+        // the body enters after about 15 steps, stays ~30 steps, leaves, and nothing after
+        Assert.Matches(@"^Enter:Shell Stay:Shell\*(29|30|31) Exit:Shell$", Squash(zoneLog.Calls));
+        // the body's components hear it on the object holding the rigid body, with the trigger as the other side
+        Assert.Equal(Squash(zoneLog.Calls).Replace("Shell", "Zone"), Squash(carLog.Calls));
+        Assert.True(car.Transform.Position.X > 2.5f);
+    }
+
+    [Theory]
+    [InlineData("disable collider")]
+    [InlineData("deactivate object")]
+    [InlineData("destroy object")]
+    [InlineData("disable trigger")]
+    public void Leaving_by_disable_or_destroy_gives_an_exit(string how)
+    {
+        using var fx = new PhysicsFixture();
+        var zone = PhysicsFixture.Box("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        var zoneLog = zone.GameObject.AddComponent<TriggerLog>();
+        var ball = new GameObject("Ball");
+        ball.Transform.Position = new Vector3(0, 1, 0);
+        ball.AddComponent<Rigidbody>().IsKinematic = true;
+        var sphere = ball.AddComponent<SphereCollider>();
+        sphere.Radius = 0.3f;
+
+        fx.Host.Step(3);
+        Assert.Equal("Enter:Ball Stay:Ball*2", Squash(zoneLog.Calls));
+        zoneLog.Calls.Clear();
+
+        switch (how)
+        {
+            case "disable collider": sphere.Enabled = false; break;
+            case "deactivate object": ball.SetActive(false); break;
+            case "destroy object": GameObject.Destroy(ball); break;
+            case "disable trigger": zone.Enabled = false; break;
+        }
+        fx.Host.Step(3);
+        Assert.Equal("Exit:Ball", Squash(zoneLog.Calls));
+
+        if (how == "disable collider")
+        {
+            // and coming back inside is a fresh enter
+            sphere.Enabled = true;
+            fx.Host.Step(1);
+            Assert.Equal("Exit:Ball Enter:Ball", Squash(zoneLog.Calls));
+        }
+    }
+
+    [Fact]
+    public void Body_resting_asleep_in_a_zone_keeps_staying()
+    {
+        using var fx = new PhysicsFixture();
+        PhysicsFixture.Ground();
+        var zone = PhysicsFixture.Box("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        var zoneLog = zone.GameObject.AddComponent<TriggerLog>();
+        var crate = PhysicsFixture.Box("Crate", new Vector3(0, 0.6f, 0), new Vector3(1, 1, 1));
+        var rb = crate.GameObject.AddComponent<Rigidbody>();
+        rb.Mass = 20;
+
+        fx.Host.Step(200); // 4 s: long enough to fall asleep
+        Assert.True(rb.IsSleeping);
+        Assert.Equal("Enter:Crate Stay:Crate*199", Squash(zoneLog.Calls));
+    }
+
+    [Fact]
+    public void Static_scenery_does_not_trigger_until_the_game_moves_it()
+    {
+        using var fx = new PhysicsFixture();
+        var zone = PhysicsFixture.Box("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        var zoneLog = zone.GameObject.AddComponent<TriggerLog>();
+        var wall = PhysicsFixture.Box("Wall", new Vector3(0, 1, 0), new Vector3(1, 1, 1));
+        fx.Host.Step(2);
+        Assert.Empty(zoneLog.Calls);
+
+        wall.Transform.Position = new Vector3(0.2f, 1, 0);
+        fx.Host.Step(2);
+        Assert.Equal("Enter:Wall Stay:Wall", Squash(zoneLog.Calls));
+        wall.Transform.Position = new Vector3(10, 1, 0);
+        fx.Host.Step(1);
+        Assert.Equal("Enter:Wall Stay:Wall Exit:Wall", Squash(zoneLog.Calls));
+    }
+}
