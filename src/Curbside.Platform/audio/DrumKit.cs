@@ -24,13 +24,20 @@ public static class DrumKit
         var buf = c.Buffer;
         var total = (int)(0.32f * sr);
         var phase = 0f;
+        // exponential decays kept as running products: one multiply per sample each
+        var sweep = 1f;
+        var sweepStep = MathF.Exp(-1f / (0.035f * sr));
+        var decay = 1f;
+        var decayStep = MathF.Exp(-1f / (0.11f * sr));
         for (var i = 0; i < total; i++)
         {
             var t = i / (float)sr;
-            var freq = 45f + 110f * MathF.Exp(-t / 0.035f);
+            var freq = 45f + 110f * sweep;
+            sweep *= sweepStep;
             phase += freq / sr;
             if (phase >= 1f) phase -= 1f;
-            var env = MathF.Exp(-t / 0.11f) * Math.Min(1f, t / 0.002f);
+            var env = decay * Math.Min(1f, t / 0.002f);
+            decay *= decayStep;
             buf[index] += MathF.Sin(2f * MathF.PI * phase) * env * velocity * 0.9f;
             if (!Advance(c, ref index)) break;
         }
@@ -44,6 +51,10 @@ public static class DrumKit
         var noise = Seed(index);
         var prev = 0f;
         var phase = 0f;
+        var toneDecay = 1f;
+        var toneStep = MathF.Exp(-1f / (0.045f * sr));
+        var noiseDecay = 1f;
+        var noiseStep = MathF.Exp(-1f / (0.06f * sr));
         for (var i = 0; i < total; i++)
         {
             var t = i / (float)sr;
@@ -52,8 +63,10 @@ public static class DrumKit
             prev = n;
             phase += 185f / sr;
             if (phase >= 1f) phase -= 1f;
-            var tone = MathF.Sin(2f * MathF.PI * phase) * MathF.Exp(-t / 0.045f);
-            var body = bright * MathF.Exp(-t / 0.06f);
+            var tone = MathF.Sin(2f * MathF.PI * phase) * toneDecay;
+            var body = bright * noiseDecay;
+            toneDecay *= toneStep;
+            noiseDecay *= noiseStep;
             var env = Math.Min(1f, t / 0.0015f);
             buf[index] += (0.55f * body + 0.45f * tone) * env * velocity * 0.6f;
             if (!Advance(c, ref index)) break;
@@ -67,13 +80,16 @@ public static class DrumKit
         var total = (int)(length * sr);
         var noise = Seed(index);
         var prev = 0f;
+        var fall = 1f;
+        var fallStep = MathF.Exp(-1f / (decay * sr));
         for (var i = 0; i < total; i++)
         {
             var t = i / (float)sr;
             var n = NextNoise(ref noise);
             var high = n - brightness * prev; // a one-zero high-pass
             prev = n;
-            var env = MathF.Exp(-t / decay) * Math.Min(1f, t / attack);
+            var env = fall * Math.Min(1f, t / attack);
+            fall *= fallStep;
             buf[index] += high * env * velocity * 0.5f;
             if (!Advance(c, ref index)) break;
         }

@@ -17,6 +17,7 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
     public static Envelope Soft => new(0.05f, 0.15f, 0.75f, 0.15f);
 
     /// <summary>Level 0..1 at <paramref name="t"/> seconds into a note held for <paramref name="gate"/> seconds.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public float Level(float t, float gate)
     {
         if (t < 0f) return 0f;

@@ -64,10 +64,12 @@ public sealed class StepSequencer
     private void CheckFits(string pattern, int atStep, int steps, int repeat)
     {
         if (atStep < 0 || repeat < 1) throw new ArgumentOutOfRangeException(nameof(atStep), "The first step must be 0 or more and the repeat count at least 1.");
-        var end = atStep + steps * repeat;
+        // a loop wraps what runs past its end around to its start (an echo, a pickup into the first bar), but a
+        // pattern longer than the loop would sound over itself
+        var end = Composer.WrapsAround ? steps * repeat : atStep + steps * repeat;
         if (end > StepCount)
         {
-            throw new ArgumentException($"The pattern of {steps} steps from step {atStep}, {repeat} time(s), ends at step {end}, past the {StepCount} steps of this clip: \"{pattern}\"", nameof(pattern));
+            throw new ArgumentException($"The pattern of {steps} steps from step {atStep}, {repeat} time(s), needs {end} steps; this clip has {StepCount}: \"{pattern}\"", nameof(pattern));
         }
     }
 

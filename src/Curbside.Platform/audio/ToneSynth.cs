@@ -60,17 +60,19 @@ public sealed class ToneSynth
         if (noise == 0) noise = 1;
         const float semitoneLn = 0.057762265f; // ln(2) / 12
 
+        var inc = baseInc;
         for (var i = 0; i < total; i++)
         {
             var t = i * invSr;
             var env = Envelope.Level(t, gateF);
-            var inc = baseInc;
-            if (modulated)
+            // pitch changes are worked out at a control rate of one in sixteen samples: smooth to the ear, and
+            // it keeps the exponentials out of the inner loop
+            if (modulated && (i & 15) == 0)
             {
                 var semis = 0f;
                 if (hasGlide && t < GlideSeconds) semis += GlideSemitones * (1f - t / GlideSeconds);
                 if (hasVibrato && t > VibratoDelay) semis += VibratoSemitones * MathF.Sin(2f * MathF.PI * VibratoHz * (t - VibratoDelay));
-                inc *= MathF.Exp(semis * semitoneLn);
+                inc = baseInc * MathF.Exp(semis * semitoneLn);
             }
 
             float s;
@@ -103,6 +105,7 @@ public sealed class ToneSynth
         }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private float Oscillate(float p, float dt)
     {
         switch (Waveform)
