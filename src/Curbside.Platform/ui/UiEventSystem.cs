@@ -25,6 +25,12 @@ public sealed class UiEventSystem : IHostSystem
     /// <summary>True while the pointer is over a UI element that catches it (cameras ignore such touches).</summary>
     public bool PointerOverUi { get; private set; }
 
+    /// <summary>
+    /// An overlay that covers the whole screen (an advert, say): while it is set and shown, bound keys press only
+    /// buttons inside it, as the pointer can only reach what it covers.
+    /// </summary>
+    public GameObject? ModalRoot { get; set; }
+
     /// <summary>Binds a key to buttons by name: a press of the key presses the first of them that is on screen.</summary>
     public void BindKey(Key key, params string[] buttonNames) => _keyBindings[key] = buttonNames;
 
@@ -54,6 +60,7 @@ public sealed class UiEventSystem : IHostSystem
             if (input.WasKeyPressed(pair.Key) && _keyPressed == null)
             {
                 var button = FindLiveButton(pair.Value);
+                if (button != null && !IsAboveModal(button.GameObject)) button = null;
                 if (button != null)
                 {
                     _keyPressed = button.GameObject;
@@ -170,6 +177,13 @@ public sealed class UiEventSystem : IHostSystem
             if (t.GameObject.GetComponent<Canvas>() != null) break;
         }
         return null;
+    }
+
+    private bool IsAboveModal(GameObject go)
+    {
+        var modal = ModalRoot;
+        if (modal == null || modal.IsDestroyed || !modal.ActiveInHierarchy) return true;
+        return IsSelfOrDescendant(go, modal);
     }
 
     private static bool IsSelfOrDescendant(GameObject go, GameObject ancestor)

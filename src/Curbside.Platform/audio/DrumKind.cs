@@ -1,0 +1,11 @@
+namespace Curbside.Platform.Audio;
+
+/// <summary>The synthesised drums of <see cref="DrumKit"/>.</summary>
+public enum DrumKind
+{
+    Kick,
+    Snare,
+    HiHat,
+    OpenHat,
+    Shaker,
+}

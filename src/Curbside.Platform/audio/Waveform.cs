@@ -1,0 +1,11 @@
+namespace Curbside.Platform.Audio;
+
+/// <summary>The oscillator shapes of <see cref="ToneSynth"/>.</summary>
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Saw,
+    Noise,
+}

@@ -1,0 +1,85 @@
+using Curbside.Platform.Ads;
+using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
+
+namespace Curbside.Ads;
+
+/// <summary>
+/// The game's one entry to ads: the screens call it at fixed moments and it passes each request on to the ads
+/// layer. It lives from its creation to the end of the program; a facade created when its scene is entered again
+/// finds the first one alive and removes itself, so facades never pile up.
+/// </summary>
+public sealed class AdGameManager : Component
+{
+    public static AdGameManager? instance;
+
+    private static AdsLayer? Layer => Engine.TryGet<AdsLayer>();
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this && !instance.IsDestroyed)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        // only the facade itself is kept across loads, never a scene object it was placed under
+        if (Transform.Parent != null) Transform.SetParent(null, true);
+        DontDestroyOnLoad(GameObject);
+        EnsureLayer();
+    }
+
+    protected override void Start() => Layer?.RequestInterstitial(BuildSettings.Current.InterstitialUnitId);
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>A new banner request; the banner shows when it has loaded.</summary>
+    public void showBannerAd() => Layer?.RequestBanner(BuildSettings.Current.BannerUnitId);
+
+    /// <summary>Hides the banner until the next <see cref="showBannerAd"/>.</summary>
+    public void hideBannerAd() => Layer?.HideBanner();
+
+    /// <summary>Shows the interstitial if one is loaded; otherwise nothing happens (no load starts here).</summary>
+    public void showInterstitialAd()
+    {
+        var layer = Layer;
+        if (layer != null && layer.IsInterstitialLoaded) layer.ShowInterstitial();
+    }
+
+    /// <summary>Shows the rewarded video if one is loaded; otherwise a log line.</summary>
+    public void showRewardVideoAd()
+    {
+        var layer = Layer;
+        if (layer != null && layer.IsRewardedLoaded) layer.ShowRewarded();
+        else Log.Info("Ads: no rewarded video is loaded yet.");
+    }
+
+    /// <summary>
+    /// Called once at program start: creates the ads layer and the persistent facade if none exists, so the facade
+    /// is there whichever scene the program starts in. Returns the facade.
+    /// </summary>
+    public static AdGameManager EnsureExists()
+    {
+        if (instance != null && !instance.IsDestroyed) return instance;
+        EnsureLayer();
+        var go = new GameObject("AdGameManager");
+        return go.AddComponent<AdGameManager>();
+    }
+
+    /// <summary>The host's ads layer, created and initialised from the build settings on first use.</summary>
+    internal static AdsLayer? EnsureLayer()
+    {
+        var layer = Layer;
+        if (layer != null) return layer;
+        var host = Engine.TryGet<GameHost>();
+        if (host == null) return null;
+        layer = new AdsLayer(GameAdContent.Create(), enabled: !host.Options.NoAds);
+        host.AddSystem(layer);
+        var settings = BuildSettings.Current;
+        layer.Initialize(settings.AdsAppId, settings.RewardedUnitId);
+        return layer;
+    }
+}
