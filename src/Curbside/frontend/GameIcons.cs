@@ -1,0 +1,145 @@
+using System.Numerics;
+using Curbside.Platform.Core;
+using Curbside.Platform.Ui;
+
+namespace Curbside.Frontend;
+
+/// <summary>
+/// The front end's pictures, drawn by code in the unit box (y down) so they stay crisp at any size. Icons are
+/// drawn in <paramref name="ink"/>; cut-outs (holes, doors) take the colour of the plate they sit on.
+/// </summary>
+public static class GameIcons
+{
+    public static Sprite Play(Color ink) =>
+        new Sprite("icon.play").Triangle(new Vector2(0.3f, 0.18f), new Vector2(0.3f, 0.82f), new Vector2(0.84f, 0.5f), ink);
+
+    public static Sprite Gear(Color ink, Color cut)
+    {
+        var s = new Sprite("icon.gear");
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.PI / 4f;
+            var dx = MathF.Sin(a);
+            var dy = -MathF.Cos(a);
+            s.Line(0.5f + dx * 0.18f, 0.5f + dy * 0.18f, 0.5f + dx * 0.45f, 0.5f + dy * 0.45f, 0.15f, ink);
+        }
+        return s.Circle(0.5f, 0.5f, 0.33f, ink).Circle(0.5f, 0.5f, 0.14f, cut);
+    }
+
+    /// <summary>"More games": four rounded tiles.</summary>
+    public static Sprite Grid(Color ink) =>
+        new Sprite("icon.grid")
+            .RoundedRect(0.12f, 0.12f, 0.33f, 0.33f, 0.3f, ink)
+            .RoundedRect(0.55f, 0.12f, 0.33f, 0.33f, 0.3f, ink)
+            .RoundedRect(0.12f, 0.55f, 0.33f, 0.33f, 0.3f, ink)
+            .RoundedRect(0.55f, 0.55f, 0.33f, 0.33f, 0.3f, ink);
+
+    public static Sprite SpeakerOn(Color ink) =>
+        Speaker("icon.speaker.on", ink)
+            .Ring(0.5f, 0.5f, 0.2f, 0.075f, ink, 50f, 130f)
+            .Ring(0.5f, 0.5f, 0.35f, 0.075f, ink, 45f, 135f);
+
+    public static Sprite SpeakerOff(Color ink) =>
+        Speaker("icon.speaker.off", ink)
+            .Line(0.62f, 0.36f, 0.9f, 0.64f, 0.085f, ink)
+            .Line(0.9f, 0.36f, 0.62f, 0.64f, 0.085f, ink);
+
+    public static Sprite Home(Color ink, Color cut) =>
+        new Sprite("icon.home")
+            .Rect(0.64f, 0.16f, 0.1f, 0.22f, ink)
+            .Triangle(new Vector2(0.5f, 0.1f), new Vector2(0.06f, 0.5f), new Vector2(0.94f, 0.5f), ink)
+            .Rect(0.19f, 0.46f, 0.62f, 0.42f, ink)
+            .RoundedRect(0.42f, 0.6f, 0.16f, 0.28f, 0.3f, cut);
+
+    public static Sprite Share(Color ink) =>
+        new Sprite("icon.share")
+            .Line(0.28f, 0.5f, 0.72f, 0.24f, 0.075f, ink)
+            .Line(0.28f, 0.5f, 0.72f, 0.76f, 0.075f, ink)
+            .Circle(0.72f, 0.24f, 0.14f, ink)
+            .Circle(0.28f, 0.5f, 0.14f, ink)
+            .Circle(0.72f, 0.76f, 0.14f, ink);
+
+    /// <summary>Privacy: a padlock.</summary>
+    public static Sprite Lock(Color ink, Color cut) =>
+        new Sprite("icon.lock")
+            .Ring(0.5f, 0.42f, 0.22f, 0.09f, ink, 270f, 450f)
+            .Rect(0.28f, 0.4f, 0.09f, 0.08f, ink)
+            .Rect(0.63f, 0.4f, 0.09f, 0.08f, ink)
+            .RoundedRect(0.2f, 0.44f, 0.6f, 0.46f, 0.18f, ink)
+            .Circle(0.5f, 0.62f, 0.07f, cut)
+            .Rect(0.47f, 0.62f, 0.06f, 0.15f, cut);
+
+    public static Sprite Coin() =>
+        new Sprite("icon.coin")
+            .Circle(0.5f, 0.5f, 0.48f, Color.FromHex(0xD9890E))
+            .Circle(0.5f, 0.47f, 0.45f, Color.FromHex(0xF5A91C))
+            .Circle(0.5f, 0.47f, 0.34f, Color.FromHex(0xFFD04A))
+            .Circle(0.5f, 0.47f, 0.27f, Color.FromHex(0xF5B22A))
+            .Rect(0.44f, 0.3f, 0.12f, 0.34f, Color.FromHex(0xFFE48A))
+            .Ellipse(0.22f, 0.14f, 0.26f, 0.16f, new Color(1f, 1f, 1f, 0.35f));
+
+    public static Sprite Star(Color ink) => StarShape("icon.star", ink, 0.47f, 0.2f);
+
+    /// <summary>A small car seen from the side (loading screen, badges).</summary>
+    public static Sprite Car(Color body, Color glass) =>
+        new Sprite("icon.car")
+            .RoundedRect(0.26f, 0.2f, 0.46f, 0.32f, 0.45f, body)
+            .RoundedRect(0.04f, 0.4f, 0.92f, 0.28f, 0.4f, body)
+            .RoundedRect(0.33f, 0.26f, 0.15f, 0.16f, 0.3f, glass)
+            .RoundedRect(0.52f, 0.26f, 0.14f, 0.16f, 0.3f, glass)
+            .Rect(0.9f, 0.46f, 0.05f, 0.06f, Color.FromHex(0xFFF3B0))
+            .Circle(0.27f, 0.7f, 0.12f, Color.FromHex(0x1E2230))
+            .Circle(0.73f, 0.7f, 0.12f, Color.FromHex(0x1E2230))
+            .Circle(0.27f, 0.7f, 0.05f, Color.FromHex(0xC9CED8))
+            .Circle(0.73f, 0.7f, 0.05f, Color.FromHex(0xC9CED8));
+
+    /// <summary>A round button plate: a darker lip, the face and a soft highlight.</summary>
+    public static Sprite Plate(string name, ButtonPalette palette, bool glow)
+    {
+        var s = new Sprite(name);
+        if (glow) s.Ring(0.5f, 0.5f, 0.5f, 0.06f, palette.Face.WithAlpha(0.55f));
+        s.Circle(0.5f, 0.53f, 0.44f, palette.Lip)
+            .Circle(0.5f, 0.49f, 0.42f, palette.Face)
+            .Ellipse(0.24f, 0.13f, 0.52f, 0.26f, new Color(1f, 1f, 1f, 0.22f));
+        return s;
+    }
+
+    /// <summary>Darkening that fades towards the right, drawn as stepped strips.</summary>
+    public static Sprite SideShade(Color color, int steps)
+    {
+        var s = new Sprite("shade.side");
+        for (var i = 0; i < steps; i++)
+        {
+            var t = i / (float)steps;
+            var alpha = color.A * (1f - t) * (1f - t);
+            s.Rect(t, 0f, 1f / steps + 0.002f, 1f, color.WithAlpha(alpha));
+        }
+        return s;
+    }
+
+    /// <summary>A flat full-box colour (dim backdrops).</summary>
+    public static Sprite Fill(string name, Color color) => new Sprite(name).Rect(0f, 0f, 1f, 1f, color);
+
+    private static Sprite Speaker(string name, Color ink) =>
+        new Sprite(name)
+            .Rect(0.1f, 0.37f, 0.17f, 0.26f, ink)
+            .Triangle(new Vector2(0.25f, 0.37f), new Vector2(0.5f, 0.14f), new Vector2(0.5f, 0.86f), ink)
+            .Triangle(new Vector2(0.25f, 0.37f), new Vector2(0.5f, 0.86f), new Vector2(0.25f, 0.63f), ink);
+
+    private static Sprite StarShape(string name, Color ink, float outer, float inner)
+    {
+        var s = new Sprite(name);
+        var centre = new Vector2(0.5f, 0.53f);
+        for (var i = 0; i < 10; i++)
+        {
+            var a0 = i * MathF.PI / 5f;
+            var a1 = (i + 1) * MathF.PI / 5f;
+            var r0 = i % 2 == 0 ? outer : inner;
+            var r1 = i % 2 == 0 ? inner : outer;
+            var p0 = centre + new Vector2(MathF.Sin(a0), -MathF.Cos(a0)) * r0;
+            var p1 = centre + new Vector2(MathF.Sin(a1), -MathF.Cos(a1)) * r1;
+            s.Triangle(centre, p0, p1, ink);
+        }
+        return s;
+    }
+}

@@ -1,0 +1,165 @@
+using Curbside.Hud;
+using Curbside.Platform.Audio;
+using Curbside.Platform.Core;
+using Curbside.Platform.Ui;
+using Curbside.State;
+
+namespace Curbside.Frontend;
+
+/// <summary>
+/// The home screen's controller: the main menu page and the settings page. Buttons act only while the menu state
+/// names their page; every page change first sets the state to None, and the next page's entry animation sets it
+/// again when it has opened, so presses during a transition do nothing.
+/// </summary>
+public sealed class MenuHAndler : Component
+{
+    public static MenuHAndler? Instance;
+
+    public GameObject? _goMenuPage;
+    public GameObject? _goSettings;
+    public GameObject? _goSoundOn;
+    public Sprite[] Soundbuttons = Array.Empty<Sprite>();
+    public int sound = 0;
+
+    protected override void Awake()
+    {
+        var settings = Engine.Settings;
+        if (!settings.HasKey(StaticVAriables._totalscore)) settings.SetInt(StaticVAriables._totalscore, StaticVAriables.itotalScoreskk);
+        if (!settings.HasKey(StaticVAriables._COINS_CASH_STR)) settings.SetInt(StaticVAriables._COINS_CASH_STR, StaticVAriables.COINS_CASH);
+        if (!settings.HasKey(StaticVAriables._ISMUTE)) settings.SetInt(StaticVAriables._ISMUTE, 1);
+        AudioListener.Volume = settings.GetInt(StaticVAriables._ISMUTE) == 1 ? 1f : 0f;
+        StaticVAriables.mCurrentScene = eSCENE_STATE.Menu;
+        StaticVAriables.mMenuState = eMENU_STATE.Menu;
+        Instance = this;
+        Engine.Input.MultiTouchEnabled = true;
+        ShowMenupage();
+    }
+
+    protected override void Start()
+    {
+    }
+
+    protected override void OnEnable()
+    {
+        if (Instance == null) Instance = this;
+    }
+
+    protected override void OnDisable()
+    {
+        if (Instance != null) Instance = null;
+    }
+
+    /// <summary>The dispatcher of both pages' buttons, by the button's name and the current menu state.</summary>
+    public void Onbuttonclick(string name)
+    {
+        switch (StaticVAriables.mMenuState)
+        {
+            case eMENU_STATE.Menu:
+                if (name == "Play")
+                {
+                    StaticVAriables.mMenuState = eMENU_STATE.None;
+                    OnPLayclick();
+                }
+                else if (name == "Settings")
+                {
+                    StaticVAriables.mMenuState = eMENU_STATE.None;
+                    Invoke(CloseMenupage, StaticVAriables._FbuttonClickDelay);
+                    Invoke(ShowSettingsPage, 0.5f);
+                }
+                else if (name == "More")
+                {
+                    OpenMoreGames();
+                }
+                // "LeaderBoard" and "Achivement" do nothing
+                break;
+            case eMENU_STATE.Settings:
+                if (name == "Home")
+                {
+                    StaticVAriables.mMenuState = eMENU_STATE.None;
+                    Invoke(OnHomeClick, StaticVAriables._FbuttonClickDelay);
+                }
+                else if (name == "More")
+                {
+                    OpenMoreGames();
+                }
+                else if (name == "SoundOn")
+                {
+                    soundButtonFunction();
+                }
+                break;
+        }
+    }
+
+    public void OnPrivacybtnClick()
+    {
+    }
+
+    public void ShareBtnClicked()
+    {
+        Log.Info("Share button clicked.");
+    }
+
+    public void ShowMenupage()
+    {
+        if (_goMenuPage == null) return;
+        _goMenuPage.SetActive(true);
+        var animation = _goMenuPage.GetComponent<MenuPopupAnimationEffect>();
+        if (animation != null) StartCoroutine(animation.OnEntryAnimation(eMENU_STATE.Menu));
+    }
+
+    public void CloseMenupage()
+    {
+        var animation = _goMenuPage?.GetComponent<MenuPopupAnimationEffect>();
+        if (animation != null) StartCoroutine(animation.OnExitAnimation());
+    }
+
+    public void ShowSettingsPage()
+    {
+        StaticVAriables.mMenuState = eMENU_STATE.None;
+        if (_goSettings != null)
+        {
+            _goSettings.SetActive(true);
+            var animation = _goSettings.GetComponent<MenuPopupAnimationEffect>();
+            if (animation != null) StartCoroutine(animation.OnEntryAnimation(eMENU_STATE.Settings));
+        }
+        soundButtonFunction();
+    }
+
+    public void CloseSettingsPage()
+    {
+        var animation = _goSettings?.GetComponent<MenuPopupAnimationEffect>();
+        if (animation != null) StartCoroutine(animation.OnExitAnimation());
+    }
+
+    public void OnHomeClick()
+    {
+        CloseSettingsPage();
+        Invoke(ShowMenupage, 0.75f);
+    }
+
+    public void OnPLayclick()
+    {
+        StaticVAriables._SceneToLoad = "LevelSelection";
+        Engine.Scenes.LoadScene("LoadingScene");
+    }
+
+    /// <summary>Flips the sound button's picture between the two sprites; the sound itself is the toggle's work.</summary>
+    public void soundButtonFunction()
+    {
+        var image = _goSoundOn?.GetComponent<Image>();
+        if (sound != 0)
+        {
+            if (image != null && Soundbuttons.Length > 0) image.Sprite = Soundbuttons[0];
+            sound = 0;
+        }
+        else
+        {
+            if (image != null && Soundbuttons.Length > 1) image.Sprite = Soundbuttons[1];
+            sound = 1;
+        }
+    }
+
+    private static void OpenMoreGames()
+    {
+    }
+}

@@ -1,0 +1,63 @@
+using System.Collections;
+using System.Numerics;
+using Curbside.Platform.Core;
+using Curbside.Platform.Tweening;
+using Curbside.Platform.Ui;
+using Curbside.State;
+
+namespace Curbside.Hud;
+
+/// <summary>
+/// Opens and closes an in-level popup. The popup's parts scale in one after another behind a fading backdrop;
+/// the game state becomes the popup's own state only when the last part has had its turn, so the popup's
+/// buttons do nothing while it is still opening. The caller runs both sequences on its own component.
+/// </summary>
+public sealed class PopUpAnimationEffects : Component
+{
+    public GameObject[] PopUpObjects = Array.Empty<GameObject>();
+    public GameObject? BG_panel;
+
+    /// <summary>Opens the popup; sets <see cref="StaticVAriables.mGameState"/> 0.3 s + 0.035 s per part after the start.</summary>
+    public IEnumerator OnEntryAnimation(eGAME_STATE nextstat)
+    {
+        if (Tween.IsTweening(GameObject)) Tween.Cancel(GameObject);
+        foreach (var part in PopUpObjects)
+        {
+            if (part != null) part.Transform.LocalScale = Vector3.Zero;
+        }
+        var backdrop = BackdropImage();
+        if (backdrop != null) backdrop.Color = Color.White.WithAlpha(0f);
+        yield return new WaitForSeconds(0.1f);
+
+        if (backdrop != null)
+        {
+            Tween.Value(BG_panel!, 0f, 1f, 0.1f, OnPanelFade).SetEase(Ease.EaseOutExpo);
+        }
+        yield return new WaitForSeconds(0.15f);
+
+        foreach (var part in PopUpObjects)
+        {
+            if (part != null) Tween.Scale(part, Vector3.One, 0.05f).SetEase(Ease.Spring);
+            yield return new WaitForSeconds(0.035f);
+        }
+
+        yield return new WaitForSeconds(0.05f);
+        StaticVAriables.mGameState = nextstat;
+    }
+
+    /// <summary>Hides the popup 0.3 s after the start; there is no closing motion.</summary>
+    public IEnumerator OnExitAnimation()
+    {
+        yield return new WaitForSeconds(0.3f);
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>Backdrop fade step: white at the given alpha.</summary>
+    public void OnPanelFade(float alpha)
+    {
+        var backdrop = BackdropImage();
+        if (backdrop != null) backdrop.Color = Color.White.WithAlpha(alpha);
+    }
+
+    private Image? BackdropImage() => BG_panel?.GetComponent<Image>();
+}

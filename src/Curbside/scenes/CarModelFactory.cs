@@ -1,0 +1,346 @@
+using System.Numerics;
+using Curbside.Platform.Core;
+using Curbside.Platform.Rendering;
+
+namespace Curbside.Scenes;
+
+/// <summary>
+/// Builds the game's five car models from primitives at real-world scale (about 4–5 m long, +z forward, origin on
+/// the ground under the middle of the car): a painted body with glass, bumpers and lamps, and four wheels as
+/// direct children of the car's root, tagged "Tyre", each centred on its axle so it spins about its local x axis.
+/// Meshes are built once per model and shared by every copy.
+/// </summary>
+public static class CarModelFactory
+{
+    public const int Count = 5;
+    public const string WheelTag = "Tyre";
+
+    private static readonly Color Glass = Color.FromHex(0x22364C);
+    private static readonly Color Trim = Color.FromHex(0x2A2D34);
+    private static readonly Color Chrome = Color.FromHex(0xC9CED6);
+    private static readonly Color Plate = Color.FromHex(0xF1F1EC);
+    private static readonly Color HeadLamp = Color.FromHex(0xFFF4D2);
+    private static readonly Color TailLamp = Color.FromHex(0xE8202A);
+    private static readonly Color Amber = Color.FromHex(0xFFB020);
+    private static readonly Color Liner = Color.FromHex(0x15161A);
+
+    private static readonly CarModelSpec[] Specs =
+    {
+        new(0, "Car01", "Hatchback", Color.FromHex(0xE8433A), 3.9f, 1.76f, 1.5f, 0.31f, 0.2f, 2.45f, 1.76f - 0.2f - 0.04f, 0f),
+        new(1, "Car02", "Sedan", Color.FromHex(0x2F7DE1), 4.6f, 1.8f, 1.45f, 0.32f, 0.21f, 2.7f, 1.8f - 0.21f - 0.04f, 0.05f),
+        new(2, "Car03", "SUV", Color.FromHex(0x2E9E6B), 4.55f, 1.92f, 1.84f, 0.38f, 0.26f, 2.75f, 1.92f - 0.26f - 0.04f, 0f),
+        new(3, "Car04", "Sports Coupe", Color.FromHex(0xF5C518), 4.4f, 1.92f, 1.25f, 0.33f, 0.27f, 2.6f, 1.92f - 0.27f - 0.04f, -0.1f),
+        new(4, "Car05", "Pickup", Color.FromHex(0xF08A24), 5.1f, 1.96f, 1.84f, 0.39f, 0.27f, 3.2f, 1.96f - 0.27f - 0.04f, 0.1f),
+    };
+
+    private static readonly Mesh?[] BodyMeshes = new Mesh?[Count];
+    private static readonly Mesh?[] LampMeshes = new Mesh?[Count];
+    private static readonly Mesh?[] WheelMeshes = new Mesh?[Count];
+    private static readonly Mesh?[] ShadowMeshes = new Mesh?[Count];
+
+    /// <summary>The measurements of model <paramref name="index"/> (0 to 4): size, wheel places and radius.</summary>
+    public static CarModelSpec GetSpec(int index)
+    {
+        CheckIndex(index);
+        return Specs[index];
+    }
+
+    /// <summary>
+    /// Builds model <paramref name="index"/> (0 hatchback, 1 sedan, 2 SUV, 3 sports coupe, 4 pickup) under
+    /// <paramref name="parent"/>. The root is named "Car01".."Car05"; its children are "Shadow", "Body", "Lamps"
+    /// and the wheels "Wheel_FL", "Wheel_FR", "Wheel_RL", "Wheel_RR" (tag "Tyre").
+    /// </summary>
+    public static GameObject Build(int index, Transform? parent)
+    {
+        var spec = GetSpec(index);
+        var root = new GameObject(spec.Name);
+        if (parent != null) root.Transform.SetParent(parent, false);
+
+        AddPart(root, "Shadow", ShadowMeshes[index] ??= BuildShadow(spec), false);
+        if (BodyMeshes[index] == null || LampMeshes[index] == null)
+        {
+            BodyMeshes[index] = BuildBody(spec, out var lamps);
+            LampMeshes[index] = lamps;
+        }
+        AddPart(root, "Body", BodyMeshes[index]!, false);
+        AddPart(root, "Lamps", LampMeshes[index]!, true);
+
+        var wheelMesh = WheelMeshes[index] ??= BuildWheel(spec);
+        var positions = spec.WheelPositions;
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var wheel = new GameObject(CarModelSpec.WheelNames[i]) { Tag = WheelTag };
+            wheel.Transform.SetParent(root.Transform, false);
+            wheel.Transform.LocalPosition = positions[i];
+            var r = wheel.AddComponent<MeshRenderer>();
+            r.Mesh = wheelMesh;
+        }
+        return root;
+    }
+
+    private static void CheckIndex(int index)
+    {
+        if (index < 0 || index >= Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {Count} car models, numbered 0 to {Count - 1}.");
+        }
+    }
+
+    private static void AddPart(GameObject root, string name, Mesh mesh, bool emissive)
+    {
+        var part = new GameObject(name);
+        part.Transform.SetParent(root.Transform, false);
+        var r = part.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Emissive = emissive;
+    }
+
+    private static Mesh BuildShadow(CarModelSpec spec)
+    {
+        var b = new MeshBuilder(spec.Name + ".shadow");
+        var dark = Color.FromHex(0x101114);
+        b.Box(new Vector3(0, 0.012f, 0), new Vector3(spec.Width * 1.02f, 0.01f, spec.Length * 0.96f), dark);
+        b.Box(new Vector3(0, 0.011f, 0), new Vector3(spec.Width * 1.12f, 0.008f, spec.Length * 0.9f), Color.FromHex(0x22252B));
+        return b.BuildSingle();
+    }
+
+    private static Mesh BuildBody(CarModelSpec spec, out Mesh lamps)
+    {
+        var kit = new CarBodyKit(spec.Name);
+        switch (spec.Index)
+        {
+            case 0: Hatchback(kit, spec); break;
+            case 1: Sedan(kit, spec); break;
+            case 2: Suv(kit, spec); break;
+            case 3: Coupe(kit, spec); break;
+            default: Pickup(kit, spec); break;
+        }
+        lamps = kit.LampMesh();
+        return kit.BodyMesh();
+    }
+
+    /// <summary>
+    /// Sills with open wheel arches, the body slab above the wheels, dark arch liners and bumpers. The slab ends
+    /// <paramref name="noseCut"/> short of the front so a sloping nose can sit there.
+    /// </summary>
+    private static void LowerBody(CarBodyKit k, CarModelSpec s, float sill0, float sill1, float top, Color sillColor, Color bumper, float noseCut = 0f)
+    {
+        var front = s.Length / 2f;
+        var rear = -front;
+        var arch = s.WheelRadius + 0.07f;
+        var fa = s.FrontAxleZ;
+        var ra = s.RearAxleZ;
+        var w = s.Width;
+
+        k.Slab(w, sill1, top, rear, front - noseCut, s.Paint);
+        k.Slab(w, sill0, sill1, rear, ra - arch, sillColor);
+        k.Slab(w, sill0, sill1, ra + arch, fa - arch, sillColor);
+        k.Slab(w, sill0, sill1, fa + arch, front, sillColor);
+        // the paint comes down over the sill except at the very bottom
+        k.Slab(w + 0.004f, sill0 + 0.12f, sill1, rear + 0.06f, ra - arch, s.Paint);
+        k.Slab(w + 0.004f, sill0 + 0.12f, sill1, ra + arch, fa - arch, s.Paint);
+        k.Slab(w + 0.004f, sill0 + 0.12f, sill1, fa + arch, front - 0.06f, s.Paint);
+
+        var inner = s.Track - s.WheelWidth - 0.06f;
+        k.Slab(inner, sill0 + 0.04f, sill1, ra - arch, ra + arch, Liner);
+        k.Slab(inner, sill0 + 0.04f, sill1, fa - arch, fa + arch, Liner);
+        k.Slab(w - 0.02f, sill1 - 0.002f, sill1 + 0.004f, ra - arch, ra + arch, Liner);
+        k.Slab(w - 0.02f, sill1 - 0.002f, sill1 + 0.004f, fa - arch, fa + arch, Liner);
+
+        k.Slab(w + 0.05f, sill0 - 0.02f, sill0 + 0.26f, front - 0.12f, front + 0.07f, bumper);
+        k.Slab(w + 0.05f, sill0 - 0.02f, sill0 + 0.26f, rear - 0.07f, rear + 0.12f, bumper);
+    }
+
+    private static void Plates(CarBodyKit k, CarModelSpec s, float y)
+    {
+        var front = s.Length / 2f;
+        k.Box(-0.24f, y, front + 0.07f, 0.24f, y + 0.12f, front + 0.085f, Plate);
+        k.Box(-0.24f, y, -front - 0.085f, 0.24f, y + 0.12f, -front - 0.07f, Plate);
+    }
+
+    private static void Mirrors(CarBodyKit k, CarModelSpec s, float y, float z, Color color)
+    {
+        k.Pair(s.Width / 2f + 0.07f, 0.14f, y, y + 0.12f, z, z + 0.14f, color);
+        k.Pair(s.Width / 2f + 0.005f, 0.02f, y + 0.02f, y + 0.06f, z + 0.02f, z + 0.1f, Trim);
+    }
+
+    private static void DoorLines(CarBodyKit k, CarModelSpec s, float y0, float y1, params float[] zs)
+    {
+        foreach (var z in zs) k.Pair(s.Width / 2f + 0.003f, 0.008f, y0, y1, z - 0.008f, z + 0.008f, Trim);
+    }
+
+    /// <summary>Glass house: side glass, roof, windscreen with pillars, and a B pillar.</summary>
+    private static void Cabin(CarBodyKit k, CarModelSpec s, float belt, float roof, float backZ, float frontZ, float screenLength, Color roofColor, float inset = 0.16f)
+    {
+        var gw = s.Width - inset;
+        k.Slab(gw, belt, roof, backZ, frontZ, Glass);
+        k.Slab(gw + 0.04f, roof, roof + 0.08f, backZ - 0.04f, frontZ + 0.05f, roofColor);
+        k.Wedge(gw, belt, roof + 0.02f, frontZ, frontZ + screenLength, Glass);
+        var px = gw / 2f + 0.015f;
+        k.Wedge(0.05f, belt, roof + 0.04f, frontZ - 0.02f, frontZ + screenLength + 0.02f, s.Paint, false, px);
+        k.Wedge(0.05f, belt, roof + 0.04f, frontZ - 0.02f, frontZ + screenLength + 0.02f, s.Paint, false, -px);
+    }
+
+    private static void Hatchback(CarBodyKit k, CarModelSpec s)
+    {
+        var front = s.Length / 2f;
+        var rear = -front;
+        LowerBody(k, s, 0.22f, 0.68f, 0.95f, Trim, Trim, 0.24f);
+        k.Wedge(s.Width, 0.68f, 0.95f, front - 0.26f, front, s.Paint);
+        var roofColor = Color.FromHex(0xF4F4F2);
+        Cabin(k, s, 0.95f, 1.42f, -1.72f, 0.05f, 0.72f, roofColor);
+        k.Slab(s.Width - 0.13f, 0.95f, 1.42f, -0.62f, -0.5f, s.Paint);
+        k.Slab(s.Width - 0.13f, 0.95f, 1.42f, -1.78f, -1.5f, s.Paint);
+        k.Wedge(s.Width - 0.5f, 1.0f, 1.4f, rear + 0.02f, -1.77f, Glass, true);
+        k.Wedge(s.Width - 0.13f, 0.95f, 1.45f, rear + 0.03f, -1.76f, s.Paint, true);
+        k.Slab(s.Width - 0.3f, 1.4f, 1.46f, -1.95f, -1.7f, roofColor);
+        Mirrors(k, s, 0.98f, 0.5f, s.Paint);
+        DoorLines(k, s, 0.4f, 0.95f, 0.62f, -0.56f);
+        k.Box(-0.34f, 0.6f, front - 0.02f, 0.34f, 0.78f, front + 0.02f, Trim);
+        Plates(k, s, 0.3f);
+        k.LampPair(0.58f, 0.32f, 0.72f, 0.84f, front - 0.03f, front + 0.025f, HeadLamp);
+        k.LampPair(0.64f, 0.26f, 0.78f, 0.92f, rear - 0.025f, rear + 0.03f, TailLamp);
+        k.LampPair(0.82f, 0.08f, 0.6f, 0.66f, front + 0.01f, front + 0.04f, Amber);
+    }
+
+    private static void Sedan(CarBodyKit k, CarModelSpec s)
+    {
+        var front = s.Length / 2f;
+        var rear = -front;
+        LowerBody(k, s, 0.22f, 0.7f, 0.93f, Trim, Color.FromHex(0x3A3E47), 0.3f);
+        k.Wedge(s.Width, 0.7f, 0.93f, front - 0.32f, front, s.Paint);
+        Cabin(k, s, 0.93f, 1.37f, -1.05f, 0.45f, 0.8f, s.Paint);
+        k.Wedge(s.Width - 0.16f, 0.93f, 1.39f, -1.7f, -1.05f, Glass, true);
+        var px = (s.Width - 0.16f) / 2f + 0.015f;
+        k.Wedge(0.05f, 0.93f, 1.41f, -1.72f, -1.03f, s.Paint, true, px);
+        k.Wedge(0.05f, 0.93f, 1.41f, -1.72f, -1.03f, s.Paint, true, -px);
+        k.Slab(s.Width - 0.13f, 0.93f, 1.37f, -0.35f, -0.25f, s.Paint);
+        k.Slab(s.Width - 0.2f, 0.93f, 0.97f, rear + 0.02f, rear + 0.14f, s.Paint);
+        Mirrors(k, s, 0.96f, 0.85f, s.Paint);
+        DoorLines(k, s, 0.4f, 0.93f, 0.95f, -0.3f, -1.3f);
+        k.Pair(s.Width / 2f + 0.004f, 0.01f, 0.84f, 0.86f, -1.9f, 1.9f, Chrome);
+        k.Box(-0.42f, 0.56f, front - 0.02f, 0.42f, 0.74f, front + 0.025f, Chrome);
+        k.Box(-0.38f, 0.58f, front + 0.0f, 0.38f, 0.72f, front + 0.03f, Trim);
+        Plates(k, s, 0.3f);
+        k.LampPair(0.6f, 0.36f, 0.7f, 0.82f, front - 0.03f, front + 0.025f, HeadLamp);
+        k.LampPair(0.58f, 0.46f, 0.78f, 0.89f, rear - 0.025f, rear + 0.03f, TailLamp);
+    }
+
+    private static void Suv(CarBodyKit k, CarModelSpec s)
+    {
+        var front = s.Length / 2f;
+        var rear = -front;
+        var cladding = Color.FromHex(0x34373E);
+        LowerBody(k, s, 0.34f, 0.86f, 1.2f, cladding, cladding, 0.2f);
+        k.Wedge(s.Width, 0.86f, 1.2f, front - 0.22f, front, s.Paint);
+        Cabin(k, s, 1.2f, 1.7f, -2.1f, 0.45f, 0.62f, s.Paint);
+        k.Slab(s.Width - 0.13f, 1.2f, 1.7f, -0.6f, -0.48f, s.Paint);
+        k.Slab(s.Width - 0.13f, 1.2f, 1.7f, rear + 0.05f, -1.95f, s.Paint);
+        k.Box(-(s.Width - 0.5f) / 2f, 1.28f, rear + 0.02f, (s.Width - 0.5f) / 2f, 1.62f, rear + 0.06f, Glass);
+        k.Pair(0.72f, 0.06f, 1.78f, 1.86f, -1.95f, 0.25f, Trim);
+        k.Slab(1.5f, 1.84f, 1.87f, -1.6f, -1.5f, Trim);
+        k.Slab(1.5f, 1.84f, 1.87f, -0.2f, -0.1f, Trim);
+        k.Cylinder(new Vector3(0, 0.98f, rear - 0.12f), 0.66f, 0.2f, Liner, alongZ: true);
+        k.Cylinder(new Vector3(0, 0.98f, rear - 0.14f), 0.5f, 0.2f, s.Paint, alongZ: true);
+        Mirrors(k, s, 1.24f, 0.8f, cladding);
+        DoorLines(k, s, 0.55f, 1.2f, 0.9f, -0.55f);
+        k.Box(-0.5f, 0.7f, front - 0.02f, 0.5f, 1.02f, front + 0.03f, Trim);
+        k.Pair(0.25f, 0.06f, 0.72f, 1.0f, front + 0.02f, front + 0.04f, Chrome);
+        k.Box(-0.45f, 0.3f, front + 0.02f, 0.45f, 0.4f, front + 0.1f, Chrome);
+        Plates(k, s, 0.44f);
+        k.LampPair(0.66f, 0.3f, 0.96f, 1.08f, front - 0.03f, front + 0.03f, HeadLamp);
+        k.LampPair(0.84f, 0.14f, 0.92f, 1.22f, rear - 0.03f, rear + 0.05f, TailLamp);
+        k.LampPair(0.7f, 0.2f, 0.5f, 0.56f, front + 0.06f, front + 0.08f, Amber);
+    }
+
+    private static void Coupe(CarBodyKit k, CarModelSpec s)
+    {
+        var front = s.Length / 2f;
+        var rear = -front;
+        var black = Color.FromHex(0x1B1C21);
+        LowerBody(k, s, 0.16f, 0.7f, 0.88f, black, black, 0.7f);
+        k.Wedge(s.Width, 0.7f, 0.88f, front - 0.72f, front, s.Paint);
+        Cabin(k, s, 0.88f, 1.18f, -1.0f, 0.15f, 0.95f, black, 0.32f);
+        var gw = s.Width - 0.44f;
+        k.Wedge(gw, 0.88f, 1.2f, -1.95f, -1.0f, Glass, true);
+        var px = gw / 2f + 0.05f;
+        k.Wedge(0.1f, 0.88f, 1.22f, -1.97f, -0.98f, s.Paint, true, px);
+        k.Wedge(0.1f, 0.88f, 1.22f, -1.97f, -0.98f, s.Paint, true, -px);
+        k.Pair(s.Width / 2f - 0.16f, 0.22f, 0.88f, 0.96f, -1.9f, -1.0f, s.Paint);
+        k.Pair(0.55f, 0.06f, 0.88f, 1.06f, -2.08f, -1.98f, black);
+        k.Slab(s.Width - 0.08f, 1.06f, 1.1f, -2.24f, -1.92f, black);
+        k.Pair(0.14f, 0.14f, 0.88f, 0.889f, front - 0.72f - 0.6f, front - 0.72f, black);
+        k.Pair(0.14f, 0.14f, 1.26f, 1.268f, -1.02f, 0.2f, s.Paint);
+        k.Pair(s.Width / 2f + 0.004f, 0.01f, 0.36f, 0.6f, -0.95f, -0.45f, black);
+        k.Slab(0.8f, 0.88f, 0.92f, 0.6f, 1.1f, black);
+        Mirrors(k, s, 0.9f, 0.25f, s.Paint);
+        k.Box(-0.5f, 0.24f, front - 0.02f, 0.5f, 0.44f, front + 0.08f, black);
+        k.Cylinder(new Vector3(0.32f, 0.3f, rear - 0.1f), 0.11f, 0.14f, Chrome, alongZ: true);
+        k.Cylinder(new Vector3(-0.32f, 0.3f, rear - 0.1f), 0.11f, 0.14f, Chrome, alongZ: true);
+        Plates(k, s, 0.24f);
+        k.LampPair(0.64f, 0.36f, 0.55f, 0.63f, front - 0.03f, front + 0.03f, HeadLamp);
+        k.Lamp(-(s.Width - 0.3f) / 2f, 0.74f, rear - 0.03f, (s.Width - 0.3f) / 2f, 0.81f, rear + 0.03f, TailLamp);
+    }
+
+    private static void Pickup(CarBodyKit k, CarModelSpec s)
+    {
+        var front = s.Length / 2f;
+        var rear = -front;
+        var bedFloor = Color.FromHex(0x2E3138);
+        LowerBody(k, s, 0.36f, 0.88f, 1.14f, Trim, Chrome, 0.15f);
+        k.Wedge(s.Width, 0.88f, 1.14f, front - 0.17f, front, s.Paint);
+        Cabin(k, s, 1.14f, 1.7f, -0.55f, 0.7f, 0.6f, s.Paint);
+        k.Slab(s.Width - 0.13f, 1.14f, 1.7f, -0.62f, -0.4f, s.Paint);
+        k.Box(-(s.Width - 0.7f) / 2f, 1.25f, -0.66f, (s.Width - 0.7f) / 2f, 1.6f, -0.62f, Glass);
+        k.Slab(s.Width - 0.8f, 1.14f, 1.19f, 1.4f, 2.3f, s.Paint);
+        // the bed: floor, walls and tailgate
+        k.Slab(s.Width - 0.2f, 1.14f, 1.16f, rear + 0.1f, -0.72f, bedFloor);
+        k.Pair(s.Width / 2f - 0.05f, 0.1f, 1.14f, 1.46f, rear, -0.68f, s.Paint);
+        k.Slab(s.Width, 1.14f, 1.46f, -0.72f, -0.64f, s.Paint);
+        k.Slab(s.Width, 1.14f, 1.46f, rear, rear + 0.1f, s.Paint);
+        k.Pair(s.Width / 2f - 0.05f, 0.12f, 1.46f, 1.49f, rear, -0.68f, Trim);
+        k.Box(-0.25f, 1.3f, rear - 0.015f, 0.25f, 1.36f, rear + 0.0f, Chrome);
+        Mirrors(k, s, 1.2f, 1.0f, Chrome);
+        DoorLines(k, s, 0.55f, 1.14f, 0.8f, -0.1f);
+        k.Box(-0.62f, 0.72f, front - 0.02f, 0.62f, 1.1f, front + 0.03f, Trim);
+        for (var i = 0; i < 3; i++)
+        {
+            var y = 0.8f + i * 0.11f;
+            k.Box(-0.6f, y, front + 0.02f, 0.6f, y + 0.03f, front + 0.04f, Chrome);
+        }
+        Plates(k, s, 0.46f);
+        k.LampPair(0.74f, 0.3f, 0.96f, 1.08f, front - 0.03f, front + 0.035f, HeadLamp);
+        k.LampPair(0.87f, 0.14f, 0.96f, 1.36f, rear - 0.03f, rear + 0.05f, TailLamp);
+        k.Lamp(-0.6f, 1.78f, 0.6f, 0.6f, 1.84f, 0.7f, Amber);
+        k.Slab(1.3f, 1.77f, 1.79f, 0.55f, 0.75f, Trim);
+    }
+
+    /// <summary>A wheel lying along x and centred on its axle: tyre, rim, hub and spokes on both faces.</summary>
+    private static Mesh BuildWheel(CarModelSpec s)
+    {
+        var b = new MeshBuilder(s.Name + ".wheel");
+        var r = s.WheelRadius;
+        var w = s.WheelWidth;
+        var toX = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
+        void Disc(float diameter, float width, Color color) =>
+            b.Append(MeshFactory.UnitCylinder, Matrix4x4.CreateScale(diameter, width, diameter) * toX, color);
+
+        Disc(2f * r, w, Color.FromHex(0x1C1D22));
+        Disc(2f * r * 0.96f, w + 0.01f, Color.FromHex(0x2A2C32));
+        Disc(2f * r * 0.66f, w + 0.02f, Color.FromHex(0xB8BEC8));
+        Disc(2f * r * 0.24f, w + 0.05f, Color.FromHex(0x5E6470));
+        var spoke = Color.FromHex(0x7D8490);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                var a = i * MathF.Tau / 5f;
+                var m = Matrix4x4.CreateScale(0.02f, r * 0.14f, r * 0.5f)
+                        * Matrix4x4.CreateTranslation(side * (w / 2f + 0.018f), 0f, r * 0.37f)
+                        * Matrix4x4.CreateRotationX(a);
+                b.Append(MeshFactory.UnitCube, m, spoke);
+            }
+        }
+        return b.BuildSingle();
+    }
+}
