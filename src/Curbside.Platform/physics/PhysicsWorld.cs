@@ -82,7 +82,35 @@ public sealed class PhysicsWorld : IHostSystem
     void IHostSystem.OnShutdown()
     {
         _shutDown = true;
+        // the world's memory goes with it: nothing may reach a body or a shape afterwards
+        foreach (var rb in _bodies)
+        {
+            rb.Body = null;
+            rb.World = null;
+            ForgetAll(rb.Colliders);
+        }
+        ForgetAll(_statics);
+        ForgetAll(_triggers);
+        foreach (var rb in _dirtyBodies) rb.ShapesDirty = false;
+        _bodies.Clear();
+        _dirtyBodies.Clear();
+        _pairs.Clear();
+        _previousPairs.Clear();
         _world.Dispose();
+    }
+
+    private static void ForgetAll(List<Collider> colliders)
+    {
+        foreach (var c in colliders)
+        {
+            c.World = null;
+            c.Body = null;
+            c.Shape = null;
+            c.StaticBody = null;
+            c.Trigger = null;
+            c.ListIndex = -1;
+        }
+        colliders.Clear();
     }
 
     /// <summary>One physics step of <paramref name="dt"/> seconds with trigger calls (the host calls it at 50 Hz).</summary>
@@ -204,7 +232,7 @@ public sealed class PhysicsWorld : IHostSystem
         if (!RayPost(result)) return false;
         var hit = new RaycastHit
         {
-            Collider = ((ColliderShape)result.Entity).Collider,
+            Collider = ((ColliderShape)result.Entity!).Collider,
             Distance = result.Lambda,
             Point = _rayOrigin + _rayDirection * result.Lambda,
             Normal = result.Normal,
