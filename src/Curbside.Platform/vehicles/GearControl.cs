@@ -29,6 +29,8 @@ public sealed class GearControl : Component
 
     public int CurrentGear => Vehicle?.CurrentGear ?? _gear;
 
+    protected internal override void OnCloned(Component original) => GearChanged = null;
+
     public void ChangeGear(int gear)
     {
         if (gear is not (Forward or Reverse))

@@ -88,7 +88,7 @@ public sealed class VehicleController : Component
     public bool SpinVisualWheels = true;
     public bool MoveVisualWheels = true;
 
-    private readonly List<VehicleWheel> _wheels = new();
+    private List<VehicleWheel> _wheels = new();
     private Rigidbody _body = null!;
     private PhysicsWorld? _world;
     private IDriverInput _input = new CombinedDriverInput(new KeyboardDriverInput(), new GamepadDriverInput());
@@ -152,6 +152,15 @@ public sealed class VehicleController : Component
     {
         WheelTransforms = new[] { frontLeft, frontRight, rearLeft, rearRight };
         BuildWheels();
+    }
+
+    protected internal override void OnCloned(Component original)
+    {
+        // a copy hangs its own wheels from its own transforms when it starts
+        _wheels = new List<VehicleWheel>();
+        if (_input is CombinedDriverInput combined) _input = new CombinedDriverInput(combined.Sources.ToArray());
+        _steer = 0f;
+        ForwardSpeed = 0f;
     }
 
     protected internal override void Awake()

@@ -202,6 +202,44 @@ public sealed class VehicleTests
     }
 
     [Fact]
+    public void Copies_of_a_car_template_drive_on_their_own()
+    {
+        using var fx = new PhysicsFixture(fps: 60);
+        PhysicsFixture.Ground();
+        var template = new GameObject("CarTemplate");
+        template.SetActive(false);
+        template.AddComponent<Rigidbody>();
+        var shell = PhysicsFixture.Box("Shell", new Vector3(0, 0.8f, 0), new Vector3(1.7f, 0.9f, 4f));
+        shell.Transform.SetParent(template.Transform);
+        var wheels = new Transform[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var w = new GameObject("Wheel" + i);
+            w.Transform.SetParent(template.Transform, false);
+            w.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.78f : 0.78f, 0.32f, i < 2 ? 1.3f : -1.3f);
+            wheels[i] = w.Transform;
+        }
+        template.AddComponent<VehicleController>().WheelTransforms = wheels;
+
+        var a = GameObject.Instantiate(template, new Vector3(-5, 0, 0), Quaternion.Identity);
+        var b = GameObject.Instantiate(template, new Vector3(5, 0, 0), Quaternion.Identity);
+        a.SetActive(true);
+        b.SetActive(true);
+        var carA = a.GetComponent<VehicleController>()!;
+        var carB = b.GetComponent<VehicleController>()!;
+        carA.Input = new ManualDriverInput { Throttle = 1f };
+        carB.Input = new ManualDriverInput();
+        fx.Host.StepSeconds(3.0);
+
+        Assert.NotSame(carA.Wheels[0], carB.Wheels[0]);
+        Assert.Same(a.Transform.Find("Wheel0"), carA.Wheels[0].Visual);
+        Assert.True(carA.SpeedKmh > 20f);
+        Assert.True(carB.SpeedKmh < 0.1f);
+        Assert.InRange(b.Transform.Position.Y, -0.03f, 0.03f);
+        Assert.Equal(5f, b.Transform.Position.X, 2);
+    }
+
+    [Fact]
     public void At_top_speed_the_car_does_not_pass_through_a_thin_wall()
     {
         using var rig = new Rig();
