@@ -10,7 +10,7 @@ namespace Curbside.Platform.Paths;
 /// </summary>
 public sealed class WaypointPath : Component
 {
-    private readonly List<Vector3> _points = new();
+    private List<Vector3> _points = new(); // not readonly: a copy of the object gets its own list
     private float[] _cumulative = Array.Empty<float>();
     private bool _loop;
     private bool _dirty = true;

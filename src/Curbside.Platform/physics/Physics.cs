@@ -23,6 +23,10 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
         World.Raycast(origin, direction, out hit, maxDistance, layerMask);
 
+    /// <summary>A ray cast that passes through the colliders of <paramref name="ignore"/> (an object looking past itself).</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Rigidbody? ignore) =>
+        World.Raycast(origin, direction, out hit, maxDistance, layerMask, ignore);
+
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
         World.Raycast(origin, direction, out _, maxDistance, layerMask);
 

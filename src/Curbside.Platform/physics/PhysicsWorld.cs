@@ -42,6 +42,7 @@ public sealed class PhysicsWorld : IHostSystem
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.RayCastFilterPost _rayAllPost;
     private int _rayMask;
+    private JBody? _rayIgnore;
     private RaycastHit[] _rayAllBuffer = Array.Empty<RaycastHit>();
     private int _rayAllCount;
     private Vector3 _rayOrigin;
@@ -129,11 +130,18 @@ public sealed class PhysicsWorld : IHostSystem
 
     // ---- queries -----------------------------------------------------------------------------------------
 
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask) =>
+        Raycast(origin, direction, out hit, maxDistance, layerMask, null);
+
+    /// <summary>A ray cast that passes through the colliders of <paramref name="ignore"/> (a car looking past itself).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Rigidbody? ignore)
     {
         hit = default;
         if (!PrepareRay(origin, direction, maxDistance, layerMask, out var dir, out var max)) return false;
-        if (!_world.DynamicTree.RayCast(origin, dir, max, _rayPre, _rayPost, out var proxy, out var normal, out var lambda)) return false;
+        _rayIgnore = ignore?.Body;
+        var found = _world.DynamicTree.RayCast(origin, dir, max, _rayPre, _rayPost, out var proxy, out var normal, out var lambda);
+        _rayIgnore = null;
+        if (!found) return false;
         hit.Collider = ((ColliderShape)proxy!).Collider;
         hit.Distance = lambda;
         hit.Point = origin + dir * lambda;
@@ -222,7 +230,8 @@ public sealed class PhysicsWorld : IHostSystem
     }
 
     private bool RayPre(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape cs && ((1 << (cs.Collider.GameObject.Layer & 31)) & _rayMask) != 0;
+        proxy is ColliderShape cs && ((1 << (cs.Collider.GameObject.Layer & 31)) & _rayMask) != 0 &&
+        (_rayIgnore == null || cs.RigidBody != _rayIgnore);
 
     // a ray that starts inside a shape meets it at once with no normal: it does not count, as in common engines
     private static bool RayPost(DynamicTree.RayCastResult result) => !(result.Lambda <= 0f && result.Normal.LengthSquared() == 0f);

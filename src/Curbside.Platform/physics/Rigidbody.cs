@@ -31,7 +31,7 @@ public sealed class Rigidbody : Component
 
     internal PhysicsWorld? World;
     internal JBody? Body;
-    internal readonly List<Collider> Colliders = new();
+    internal List<Collider> Colliders = new();
     internal bool ShapesDirty;
     internal int TransformVersion = -1;
     internal Vector3 ComputedCenterOfMass;
@@ -255,7 +255,7 @@ public sealed class Rigidbody : Component
     {
         World = null;
         Body = null;
-        Colliders.Clear();
+        Colliders = new List<Collider>(); // the copy's colliders join it when they wake
         ShapesDirty = false;
         TransformVersion = -1;
         HasMoveTarget = false;
