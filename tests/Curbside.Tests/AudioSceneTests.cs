@@ -1,4 +1,5 @@
 using Curbside.Audio;
+using Curbside.Frontend;
 using Curbside.Platform.Audio;
 using Curbside.Platform.Core;
 using Curbside.Platform.Hosting;
@@ -18,21 +19,13 @@ public sealed class AudioSceneTests : IDisposable
     public AudioSceneTests()
     {
         StaticVAriables.ResetToInitial();
-        MenuPresence.Controller = null;
         _host = new GameHost(new HeadlessBackend(), new HostOptions { FixedFps = 60, SettingsPath = _settings });
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        MenuPresence.Controller = null;
         File.Delete(_settings);
-    }
-
-    /// <summary>Stands in for the menu controller, which registers itself when created.</summary>
-    private sealed class MenuStandIn : Component
-    {
-        protected internal override void Awake() => MenuPresence.Controller = this;
     }
 
     private void Register(string name, Action build)
@@ -59,7 +52,7 @@ public sealed class AudioSceneTests : IDisposable
         SoundManager mgr = null!;
         Register(scene, () =>
         {
-            if (withMenu) new GameObject("MenuHandler").AddComponent<MenuStandIn>();
+            if (withMenu) new GameObject("MenuHandler").AddComponent<MenuHAndler>();
             mgr = SoundPrefab.Create();
         });
         _host.Start(scene);
@@ -75,7 +68,7 @@ public sealed class AudioSceneTests : IDisposable
         var managers = new List<SoundManager>();
         Register("MenuScene", () =>
         {
-            new GameObject("MenuHandler").AddComponent<MenuStandIn>();
+            new GameObject("MenuHandler").AddComponent<MenuHAndler>();
             managers.Add(SoundPrefab.Create());
         });
         Register("City1", () => managers.Add(SoundPrefab.Create()));
