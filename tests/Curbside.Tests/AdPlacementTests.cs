@@ -38,7 +38,7 @@ public sealed class AdPlacementTests : IDisposable
                 if (facadeInScenes) AdsPrefab.Create();
                 var canvas = new GameObject("Canvas");
                 canvas.AddComponent<RectTransform>().Stretch();
-                canvas.AddComponent<Canvas>();
+                canvas.AddComponent<Canvas>().SortingOrder = 10;
                 var under = new GameObject("Under");
                 under.Transform.SetParent(canvas.Transform, false);
                 under.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(400, 200), Vector2.Zero);
@@ -83,6 +83,7 @@ public sealed class AdPlacementTests : IDisposable
         ads.showInterstitialAd();
         Assert.True(layer.IsInterstitialShowing);
         Assert.True(Shown("AdInterstitial"));
+        Assert.Equal("Ads", Canvas.All[^1].GameObject.Name);
         ClickScreenCentre();
         _host.Ui.BindKey(Key.Enter, "Under");
         _backend.Script.Hold(Key.Enter);

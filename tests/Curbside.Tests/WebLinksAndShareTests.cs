@@ -1,5 +1,6 @@
 using Curbside.Platform.Core;
 using Curbside.Platform.Hosting;
+using Curbside.Platform.Ui;
 using Xunit;
 
 namespace Curbside.Tests;
@@ -71,6 +72,8 @@ public sealed class WebLinksAndShareTests : IDisposable
     {
         Assert.True(ShareService.Share("Try Curbside!", "Copied to clipboard"));
         Assert.Equal("Try Curbside!", _backend.Clipboard);
+        Assert.Same(ScreenNote.Current!.GameObject, Canvas.All[^1].GameObject);
+        Assert.Equal(ScreenNote.SortingOrder, Canvas.All[^1].SortingOrder);
         GameTime.TimeScale = 0f; // the note goes away on time even when the game is paused
         _host.StepSeconds(2.3);
         Assert.Equal("Copied to clipboard", ScreenNote.Current?.ShownText);
