@@ -92,7 +92,9 @@ internal sealed class AdViews
     private void Build()
     {
         if (Root != null) return;
+        // built inactive: a canvas takes its place in the drawing order when it is enabled, so the order is set first
         var root = new GameObject("Ads");
+        root.SetActive(false);
         root.AddComponent<RectTransform>().Stretch();
         root.AddComponent<Canvas>().SortingOrder = SortingOrder;
         GameObject.DontDestroyOnLoad(root);
@@ -103,6 +105,7 @@ internal sealed class AdViews
         _banner.SetActive(false);
         _interstitial.SetActive(false);
         _rewarded.SetActive(false);
+        root.SetActive(true);
     }
 
     private GameObject BuildBanner(Transform parent)

@@ -39,13 +39,15 @@ public sealed class ScreenNote : Component
 
     private static ScreenNote Create()
     {
+        // built inactive: a canvas takes its place in the drawing order when it is enabled, so the order is set first
         var root = new GameObject("ScreenNote");
+        root.SetActive(false);
         root.AddComponent<RectTransform>().Stretch();
         root.AddComponent<Canvas>().SortingOrder = SortingOrder;
         var note = root.AddComponent<ScreenNote>();
         var panel = new GameObject("ScreenNotePanel");
         panel.Transform.SetParent(root.Transform, false);
-        panel.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(900, 96), new Vector2(0, -120));
+        panel.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(900, 96), new Vector2(0, -64));
         note._panel = panel;
         note._pillColor = new Color(0.08f, 0.09f, 0.12f, 0.88f);
         note._textColor = Color.White;
@@ -62,6 +64,7 @@ public sealed class ScreenNote : Component
         note._text.Color = note._textColor;
         panel.SetActive(false);
         DontDestroyOnLoad(root);
+        root.SetActive(true);
         _current = note;
         return note;
     }

@@ -1,3 +1,4 @@
+using Curbside.Frontend;
 using Curbside.Platform.Audio;
 using Curbside.Platform.Core;
 
@@ -34,7 +35,8 @@ public sealed class SoundManager : Component
 
     protected override void Start()
     {
-        if (MenuPresence.IsMenuOnScreen)
+        // the menu controller is set when the menu scene's objects are created, before any first frame
+        if (MenuHAndler.Instance != null)
         {
             MenuMusic();
             return;
