@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Audio;
 using Curbside.Frontend;
 using Curbside.Hud;
 using Curbside.Platform.Core;
@@ -57,6 +58,7 @@ public static class LoadingSceneBuilder
         var text = UiPrefabs.Label(canvas, "LoadingText", "Loading", 44f, Color.White, new Vector2(0.5f, 0.5f),
             new Vector2(980, 70), new Vector2(0, -30));
 
+        SoundPrefab.Create();
         var page = new GameObject("LoadingPage").AddComponent<LoadingPage>();
         page._goProgressBar = fill;
         page._goLoadingText = text;

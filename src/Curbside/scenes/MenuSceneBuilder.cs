@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Audio;
 using Curbside.Frontend;
 using Curbside.Hud;
 using Curbside.Platform.Core;
@@ -42,6 +43,7 @@ public static class MenuSceneBuilder
         showroom.AddComponent<Kkcarsel>().Mycars = new[] { turntable };
         showroom.AddComponent<Menucarsanim>().carsarr = cars;
 
+        SoundPrefab.Create();
         var menu = new GameObject("MenuHandler").AddComponent<MenuHAndler>();
         menu.GameObject.AddComponent<MenuKeyBindings>();
         var canvas = UiPrefabs.Canvas("MenuCanvas", 0).Transform;
@@ -141,6 +143,17 @@ public static class MenuSceneBuilder
         var sound = UiPrefabs.RoundButton(soundGroup.Transform, "SoundOn", plates[0], GameIcons.SpeakerOn(Color.White), 0.52f,
             new Vector2(0.5f, 0f), 200f, Vector2.Zero, () => menu.Onbuttonclick("SoundOn"));
         soundButton = sound.GameObject;
+        // the toggle switches the sound and shows the stored choice on the speaker; the plate under it is the
+        // menu's own picture, flipped by the menu controller
+        var toggle = soundButton.AddComponent<AudioManager>();
+        toggle.mImg_source = soundButton.Transform.Find("Icon")!.GameObject.GetComponent<Image>();
+        toggle.msprite_soundOn = GameIcons.SpeakerOn(Color.White);
+        toggle.msprite_soundOff = GameIcons.SpeakerOff(Color.White);
+        // bound after the dispatcher, and only while the settings page takes presses, like every menu button
+        sound.AddListener(() =>
+        {
+            if (StaticVAriables.mMenuState == eMENU_STATE.Settings) toggle.SoundClick();
+        });
         UiPrefabs.Label(soundGroup.Transform, "SoundLabel", "SOUND", 44f, UiStyle.PanelText, new Vector2(0.5f, 0f),
             new Vector2(400, 60), new Vector2(0, 214), true, TextAnchor.MiddleCenter, false);
 
