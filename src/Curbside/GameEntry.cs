@@ -1,11 +1,104 @@
+using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
+using Curbside.Platform.Storage;
+using Curbside.State;
+
 namespace Curbside;
 
 /// <summary>Parses the command line, opens the host and starts the first scene.</summary>
 public static class GameEntry
 {
+    public const string FirstScene = "LoadingScene";
+
     public static int Run(string[] args)
     {
-        Console.Error.WriteLine("Curbside is not playable yet.");
-        return 1;
+        GameOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine($"curbside: {e.Message}");
+            Console.Error.WriteLine("Run with --help to list the options.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var hostOptions = new HostOptions
+        {
+            Scene = options.Scene,
+            FixedFps = options.FixedFps,
+            QuitAfterFrames = options.QuitAfterFrames,
+            ScreenshotPath = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath),
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            Headless = options.Headless,
+            SettingsPath = options.SettingsPath ?? StoredSettings.DefaultPath(),
+            NoAds = options.NoAds,
+            Seed = options.Seed,
+            Stats = options.Stats,
+            Title = "Curbside",
+        };
+
+        IBackend backend;
+        if (options.Headless) backend = new HeadlessBackend();
+        else
+        {
+            var missing = WindowProblem();
+            if (missing != null)
+            {
+                Console.Error.WriteLine($"curbside: {missing}");
+                return 1;
+            }
+            Console.Error.WriteLine("curbside: this build has no window backend yet; run with --headless.");
+            return 1;
+        }
+
+        GameHost host;
+        try
+        {
+            host = GameBoot.Boot(backend, hostOptions);
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or IOException or PlatformNotSupportedException)
+        {
+            Console.Error.WriteLine($"curbside: could not start: {e.Message}");
+            return 1;
+        }
+
+        using (host)
+        {
+            var scene = options.Scene ?? FirstScene;
+            if (!host.Scenes.HasScene(scene))
+            {
+                Console.Error.WriteLine($"curbside: there is no scene named '{scene}'. Scenes: {string.Join(", ", host.Scenes.SceneNames)}.");
+                return 2;
+            }
+            if (options.Level is int level) StaticVAriables._iCurrentLevel = level;
+            if (options.Car is int car) StaticVAriables._icurrentCar = car;
+            if (options.Headless && options.QuitAfterFrames == 0)
+            {
+                Log.Info("Running headless until interrupted (use --quit-after FRAMES to stop on its own).");
+            }
+            host.Start(scene);
+            return host.Run();
+        }
+    }
+
+    /// <summary>Why no window can be opened here, or null when a display is there.</summary>
+    private static string? WindowProblem()
+    {
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
+        {
+            return "no display found (neither DISPLAY nor WAYLAND_DISPLAY is set). Run it in a desktop session, under xvfb-run, or with --headless.";
+        }
+        return null;
     }
 }

@@ -1,6 +1,9 @@
+using Curbside.Ads;
+using Curbside.Audio;
 using Curbside.Hud;
 using Curbside.Platform.Audio;
 using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
 using Curbside.Platform.Ui;
 using Curbside.State;
 
@@ -31,12 +34,14 @@ public sealed class MenuHAndler : Component
         StaticVAriables.mCurrentScene = eSCENE_STATE.Menu;
         StaticVAriables.mMenuState = eMENU_STATE.Menu;
         Instance = this;
+        MenuPresence.Controller = this;
         Engine.Input.MultiTouchEnabled = true;
         ShowMenupage();
     }
 
     protected override void Start()
     {
+        AdGameManager.instance?.showBannerAd();
     }
 
     protected override void OnEnable()
@@ -62,6 +67,8 @@ public sealed class MenuHAndler : Component
                 }
                 else if (name == "Settings")
                 {
+                    AdGameManager.instance?.hideBannerAd();
+                    AdGameManager.instance?.showInterstitialAd();
                     StaticVAriables.mMenuState = eMENU_STATE.None;
                     Invoke(CloseMenupage, StaticVAriables._FbuttonClickDelay);
                     Invoke(ShowSettingsPage, 0.5f);
@@ -92,12 +99,19 @@ public sealed class MenuHAndler : Component
 
     public void OnPrivacybtnClick()
     {
+        WebLinks.Open(BuildSettings.Current.PrivacyUrl);
     }
 
+    /// <summary>Shares the game: a line about it goes to the clipboard, and a note on screen says so.</summary>
     public void ShareBtnClicked()
     {
         Log.Info("Share button clicked.");
+        ShareService.Share(ShareText(), "Copied to the clipboard - paste it to share Curbside!");
     }
+
+    /// <summary>The line a player shares.</summary>
+    public static string ShareText() =>
+        "I'm parking, picking up passengers and racing the clock in Curbside - 25 driving levels in the city and the village. " + BuildSettings.Current.StoreUrl;
 
     public void ShowMenupage()
     {
@@ -161,5 +175,6 @@ public sealed class MenuHAndler : Component
 
     private static void OpenMoreGames()
     {
+        WebLinks.Open(BuildSettings.Current.StoreUrl);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Audio;
 using Curbside.Platform.Core;
 using Curbside.Platform.Tweening;
 using Curbside.Platform.Ui;
@@ -16,7 +17,7 @@ public sealed class ButtonClickAnimation : Component, IPointerDownHandler
         if (button == null || !button.Interactable) return;
 
         Tween.Cancel(GameObject);
-        PlayClick();
+        SoundManager.staticscript_soundMgr?.ButtonSound();
         var z = Transform.LocalScale.Z;
         Tween.Scale(GameObject, new Vector3(0.95f, 0.95f, z), 0.1f).SetEase(Ease.EaseInOutExpo);
         Tween.Scale(GameObject, new Vector3(1f, 1f, z), 0.1f).SetEase(Ease.EaseInOutExpo).SetDelay(0.25f);
@@ -27,9 +28,5 @@ public sealed class ButtonClickAnimation : Component, IPointerDownHandler
         // a button hidden mid-press comes back at full size
         if (Tween.IsTweening(GameObject)) Tween.Cancel(GameObject);
         Transform.LocalScale = Vector3.One;
-    }
-
-    private static void PlayClick()
-    {
     }
 }

@@ -1,0 +1,37 @@
+using Curbside.Platform.Core;
+using Curbside.Platform.Input;
+using Curbside.Platform.Ui;
+
+namespace Curbside.Frontend;
+
+/// <summary>
+/// Desktop keys of the home screen. A key presses the named on-screen button exactly as a click would, so the
+/// menu state gates keys as it gates clicks.
+/// </summary>
+public sealed class MenuKeyBindings : Component
+{
+    /// <summary>The keys and the buttons they press, as listed in the README.</summary>
+    public static readonly (Key Key, string[] Buttons)[] Bindings =
+    {
+        (Key.Enter, new[] { "Play" }),
+        (Key.Space, new[] { "Play" }),
+        (Key.S, new[] { "Settings" }),
+        (Key.Escape, new[] { "Home" }),
+        (Key.Backspace, new[] { "Home" }),
+        (Key.M, new[] { "SoundOn" }),
+        (Key.G, new[] { "More" }),
+    };
+
+    protected override void OnEnable()
+    {
+        var ui = Engine.TryGet<UiEventSystem>();
+        if (ui == null) return;
+        ui.ClearKeyBindings();
+        foreach (var (key, buttons) in Bindings) ui.BindKey(key, buttons);
+    }
+
+    protected override void OnDisable()
+    {
+        Engine.TryGet<UiEventSystem>()?.ClearKeyBindings();
+    }
+}
