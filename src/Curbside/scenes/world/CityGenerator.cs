@@ -1,0 +1,457 @@
+using System.Numerics;
+using Curbside.Platform.Core;
+
+namespace Curbside.Scenes.World;
+
+/// <summary>
+/// Lays out "City1": a 6×6 grid of 100 m blocks (600 m across between the outer roads) with two-lane streets,
+/// pavements, office and shop blocks whose height grows toward the centre, four parking lots, two parks, a
+/// fountain plaza, street furniture, and a fringe of buildings and a wall around the edge.
+/// </summary>
+public sealed class CityGenerator
+{
+    public const ulong DefaultSeed = 0xC171_0001UL;
+    public const int BlockCount = 6;
+    public const float Spacing = 100f;
+    public const float GridHalf = BlockCount * Spacing * 0.5f;
+    public const float EdgeHalf = 352f;
+    public const float PavementWidth = 3.2f;
+    public const float KerbHeight = 0.14f;
+    public const float SlabBottom = -0.05f;
+
+    private static readonly (int X, int Z)[] LotBlocks = { (1, 1), (4, 1), (1, 4), (4, 4) };
+    private static readonly (int X, int Z)[] ParkBlocks = { (0, 3), (5, 2), (3, 4) };
+    private static readonly (int X, int Z) PlazaBlock = (2, 2);
+    private static readonly (int X, int Z)[] SignalNodes = { (2, 2), (4, 2), (2, 4), (4, 4), (3, 3), (1, 3), (5, 3), (3, 1), (3, 5), (1, 1), (5, 5) };
+
+    private readonly WorldRandom _rnd;
+    private readonly RoadNode[,] _grid = new RoadNode[BlockCount + 1, BlockCount + 1];
+
+    public CityGenerator(ulong seed = DefaultSeed)
+    {
+        _rnd = new WorldRandom(seed);
+        World = new GeneratedWorld("City1", new RoadNetwork("City1"), WorldPalette.City, LightingMood.Midday, EdgeHalf, 176f);
+    }
+
+    public GeneratedWorld World { get; }
+    private RoadNetwork Net => World.Network;
+    private WorldPalette P => World.Palette;
+
+    public static float Line(int i) => -GridHalf + i * Spacing;
+
+    /// <summary>The layout in slices; each yields the fraction done.</summary>
+    public IEnumerable<float> Generate()
+    {
+        BuildNetwork();
+        yield return 0.1f;
+        BuildGround();
+        RoadSurfaceBuilder.Build(Net, World.Geometry, P, new RoadStyle { Crossings = true, CentreDash = 3f, CentreGap = 5f });
+        yield return 0.2f;
+        for (var bz = 0; bz < BlockCount; bz++)
+        {
+            for (var bx = 0; bx < BlockCount; bx++) BuildBlock(bx, bz);
+            yield return 0.2f + 0.6f * (bz + 1) / BlockCount;
+        }
+        BuildFringe();
+        yield return 0.95f;
+        BuildEdge();
+        yield return 1f;
+    }
+
+    /// <summary>Only the roads, for tools and tests that need no scenery.</summary>
+    public RoadNetwork BuildNetworkOnly()
+    {
+        BuildNetwork();
+        return Net;
+    }
+
+    private void BuildNetwork()
+    {
+        for (var j = 0; j <= BlockCount; j++)
+        {
+            for (var i = 0; i <= BlockCount; i++) _grid[i, j] = Net.AddNode($"N{i}{j}", new Vector3(Line(i), 0, Line(j)));
+        }
+        for (var j = 0; j <= BlockCount; j++)
+        {
+            for (var i = 0; i < BlockCount; i++) Net.AddSegment(_grid[i, j], _grid[i + 1, j]);
+        }
+        for (var i = 0; i <= BlockCount; i++)
+        {
+            for (var j = 0; j < BlockCount; j++) Net.AddSegment(_grid[i, j], _grid[i, j + 1]);
+        }
+        // the junction square is the road width; stop lines sit behind a 4 m crossing
+        Net.Complete(surfaceSetback: Net.RoadWidth * 0.5f, stopLineGap: 4f, roadsideOffset: 1.4f, spotSpacing: 30f);
+        foreach (var (x, z) in SignalNodes) Net.MarkSignal(_grid[x, z]);
+
+        // spawn points spread over the grid, alternating directions
+        var k = 0;
+        for (var s = 0; k < 16; s += 5)
+        {
+            var seg = Net.Segments[(s * 7 + 3) % Net.Segments.Count];
+            var lane = k % 2 == 0 ? seg.Forward : seg.Backward;
+            if (Net.FindSpawn($"Spawn_{k:00}") == null && Net.SpawnPoints.All(sp => sp.Lane?.Segment != seg))
+            {
+                Net.AddSpawn($"Spawn_{k:00}", lane, 24f);
+                k++;
+            }
+        }
+    }
+
+    private void BuildGround()
+    {
+        var b = World.Geometry.For(GeometryKind.Ground, Vector3.Zero);
+        Shapes.FlatRect(b, new Vector3(0, SlabBottom, 0), 1500f, 1500f, 0f, P.Ground);
+        World.AddObstacle("Ground", new Vector3(0, -1f, 0), new Vector3(1500f, 1f, 1500f), 0f, Layers.Road);
+    }
+
+    private void BuildBlock(int bx, int bz)
+    {
+        var c = new Vector3(Line(bx) + Spacing * 0.5f, 0, Line(bz) + Spacing * 0.5f);
+        var half = Spacing * 0.5f - Net.RoadWidth * 0.5f;
+        var centreDistance = new Vector2(c.X, c.Z).Length();
+        var downtown = Math.Clamp(1f - centreDistance / 330f, 0f, 1f);
+        if (Array.IndexOf(LotBlocks, (bx, bz)) >= 0) ParkingBlock(c, half, Array.IndexOf(LotBlocks, (bx, bz)), downtown);
+        else if (Array.IndexOf(ParkBlocks, (bx, bz)) >= 0) ParkBlock(c, half, Array.IndexOf(ParkBlocks, (bx, bz)));
+        else if ((bx, bz) == PlazaBlock) PlazaBlockAt(c, half);
+        else OfficeBlock(c, half, downtown);
+        StreetFurniture(c, half, bx, bz);
+    }
+
+    private static List<Vector3> RectRing(Vector3 c, float hx, float hz, float chamfer)
+    {
+        var r = new List<Vector3>();
+        void Corner(float sx, float sz, bool xFirst)
+        {
+            var cx = c.X + sx * hx;
+            var cz = c.Z + sz * hz;
+            var a = new Vector3(cx - sx * chamfer, 0, cz);
+            var b = new Vector3(cx, 0, cz - sz * chamfer);
+            if (chamfer <= 0f) r.Add(new Vector3(cx, 0, cz));
+            else if (xFirst)
+            {
+                r.Add(a);
+                r.Add(b);
+            }
+            else
+            {
+                r.Add(b);
+                r.Add(a);
+            }
+        }
+        Corner(-1, 1, false);
+        Corner(1, 1, true);
+        Corner(1, -1, false);
+        Corner(-1, -1, true);
+        return r;
+    }
+
+    private void Pavement(Vector3 c, float hx, float hz, float chamfer, Color top)
+    {
+        Shapes.Slab(World.Geometry.For(GeometryKind.Road, c), RectRing(c, hx, hz, chamfer), SlabBottom, KerbHeight, top, P.Kerb);
+    }
+
+    private float TowerHeight(float downtown)
+    {
+        var floors = _rnd.Range(2, 5) + (int)(downtown * downtown * _rnd.Range(4f, 14f));
+        return 4.6f + floors * 3.3f;
+    }
+
+    private void OfficeBlock(Vector3 c, float half, float downtown)
+    {
+        Pavement(c, half, half, 2.5f, P.Pavement);
+        var inner = half - PavementWidth;
+        const float maxDepth = 21f;
+        var side = inner - maxDepth - 1.2f;
+        BuildingRow(c + new Vector3(-inner, KerbHeight, inner), Vector3.UnitX, 0f, inner * 2f, maxDepth, downtown);
+        BuildingRow(c + new Vector3(inner, KerbHeight, -inner), -Vector3.UnitX, 180f, inner * 2f, maxDepth, downtown);
+        BuildingRow(c + new Vector3(inner, KerbHeight, side), -Vector3.UnitZ, 90f, side * 2f, maxDepth, downtown);
+        BuildingRow(c + new Vector3(-inner, KerbHeight, -side), Vector3.UnitZ, 270f, side * 2f, maxDepth, downtown);
+        // a green courtyard in the middle
+        var yard = side - 1f;
+        Shapes.Slab(World.Geometry.For(GeometryKind.Road, c), RectRing(c, yard, yard, 1.5f), 0.05f, 0.22f, P.Grass, P.Kerb);
+        var trees = _rnd.Range(2, 5);
+        for (var i = 0; i < trees; i++)
+            SceneryFactory.Tree(World, _rnd, c + new Vector3(_rnd.Range(-yard + 3, yard - 3), 0.22f, _rnd.Range(-yard + 3, yard - 3)), _rnd.Range(0.9f, 1.3f), solid: false);
+    }
+
+    /// <summary>Buildings side by side from <paramref name="start"/> along <paramref name="along"/>, fronts facing <paramref name="heading"/>.</summary>
+    private void BuildingRow(Vector3 start, Vector3 along, float heading, float length, float maxDepth, float downtown, float minHeight = 0f, float maxHeight = 999f)
+    {
+        var front = Vector3.Transform(Vector3.UnitZ, RoadNetwork.HeadingRotation(heading));
+        var cursor = 0f;
+        while (length - cursor > 7f)
+        {
+            var w = _rnd.Range(11f, 24f);
+            if (length - cursor - w < 9f) w = length - cursor;
+            var depth = _rnd.Range(13f, maxDepth);
+            var h = Math.Clamp(TowerHeight(downtown), minHeight, maxHeight);
+            var foot = start + along * (cursor + w * 0.5f) - front * (depth * 0.5f + 0.4f);
+            BuildingFactory.Building(World, _rnd, foot, new Vector3(w - 0.5f, h, depth), heading, _rnd.Chance(0.65f));
+            cursor += w + (_rnd.Chance(0.25f) ? _rnd.Range(2.5f, 4f) : 0f);
+        }
+    }
+
+    private void ParkingBlock(Vector3 c, float half, int index, float downtown)
+    {
+        var inner = half - PavementWidth;
+        var g = World.Geometry;
+        var lotColour = P.Asphalt.Scaled(1.12f);
+        // the lot: the north half at road level, edged by pavement strips with two driveways per side
+        var lotCentre = c + new Vector3(0, 0, half * 0.5f);
+        Shapes.FlatRect(g.For(GeometryKind.Road, lotCentre), lotCentre, half * 2f, half, 0f, lotColour);
+        Pavement(c + new Vector3(0, 0, -half * 0.5f), half, half * 0.5f, 0f, P.Pavement);
+        Pavement(c + new Vector3(0, 0, half - PavementWidth * 0.5f), half, PavementWidth * 0.5f, 0f, P.Pavement);
+        float aisleA0 = inner - 12.4f, aisleA1 = inner - 5.4f, aisleB0 = inner - 30.2f, aisleB1 = inner - 23.2f;
+        foreach (var sx in new[] { -1f, 1f })
+        {
+            var x = c.X + sx * (half - PavementWidth * 0.5f);
+            void Strip(float z0, float z1) => Pavement(new Vector3(x, 0, c.Z + (z0 + z1) * 0.5f), PavementWidth * 0.5f, (z1 - z0) * 0.5f, 0f, P.Pavement);
+            Strip(0f, aisleB0);
+            Strip(aisleB1, aisleA0);
+            Strip(aisleA1, inner);
+        }
+        // a planted island between the lot and the buildings
+        var island = c + new Vector3(0, 0, 4.2f);
+        Shapes.Slab(g.For(GeometryKind.Road, island), RectRing(island, 30f, 2.6f, 1f), SlabBottom, 0.2f, P.Grass, P.Kerb);
+        for (var x = -26f; x <= 26f; x += 13f) SceneryFactory.Tree(World, _rnd, island + new Vector3(x, 0.2f, 0), 1f);
+
+        var lotEntrance = new Vector3(c.X + half, 0, c.Z + (aisleA0 + aisleA1) * 0.5f);
+        var lot = Net.AddParkingLot($"ParkingLot_{index}", lotCentre, new Vector2(half * 2f, half), lotEntrance);
+        var marks = g.For(GeometryKind.Marking, lotCentre);
+        const int perRow = 8;
+        const float slotW = 2.7f, slotL = 5.4f;
+        (float CentreZ, float Heading)[] rows =
+        {
+            (inner - slotL * 0.5f, 0f),
+            (aisleA0 - slotL * 0.5f, 180f),
+            (aisleA0 - slotL * 1.5f, 0f),
+            (aisleB0 - slotL * 0.5f, 180f),
+        };
+        foreach (var (rz, heading) in rows)
+        {
+            var x0 = -perRow * slotW * 0.5f;
+            for (var s = 0; s < perRow; s++)
+            {
+                var pos = c + new Vector3(x0 + slotW * (s + 0.5f), 0, rz);
+                Net.AddParkingSlot(lot, pos, heading, slotW, slotL);
+            }
+            for (var s = 0; s <= perRow; s++)
+            {
+                var line = c + new Vector3(x0 + slotW * s, 0.02f, rz);
+                Shapes.FlatRect(marks, line, 0.12f, slotL, 0f, P.Marking);
+            }
+            var noseZ = rz + (heading == 0f ? slotL * 0.5f - 0.06f : -slotL * 0.5f + 0.06f);
+            if (Math.Abs(heading) < 1f && rz > aisleA1) continue; // the north row noses onto the kerb
+            Shapes.FlatRect(marks, c + new Vector3(0, 0.02f, noseZ), perRow * slotW + 0.12f, 0.12f, 0f, P.Marking);
+        }
+        // islands with trees at the row ends
+        foreach (var sx in new[] { -1f, 1f })
+        {
+            var ix = c + new Vector3(sx * (perRow * slotW * 0.5f + 3.2f), 0, aisleA0 - slotL);
+            Shapes.Slab(g.For(GeometryKind.Road, ix), RectRing(ix, 2.4f, slotL - 0.3f, 0.6f), SlabBottom, 0.2f, P.Grass, P.Kerb);
+            SceneryFactory.Tree(World, _rnd, ix + new Vector3(0, 0.2f, 0), 0.9f);
+        }
+        // ticket booth and a sign at the east driveway
+        var booth = c + new Vector3(inner - 3f, 0, aisleA1 + 3f);
+        Shapes.Block(g.For(GeometryKind.Building, booth), booth, new Vector3(2.4f, 2.6f, 2.4f), P.Walls[6]);
+        Shapes.Block(g.For(GeometryKind.Building, booth), booth + new Vector3(0, 2.6f, 0), new Vector3(2.9f, 0.25f, 2.9f), P.Accent);
+        World.AddObstacle("Booth", booth, new Vector3(2.4f, 2.6f, 2.4f), 0f, Layers.Buildings);
+        var sign = new Vector3(c.X + half - 1.6f, KerbHeight, c.Z + aisleA1 + 1.2f);
+        var pb = g.For(GeometryKind.Prop, sign);
+        Shapes.Prism(pb, sign, 0.07f, 3f, 6, P.Metal);
+        Shapes.Block(pb, sign + new Vector3(0, 2.9f, 0), new Vector3(0.12f, 1.1f, 1.1f), Color.FromHex(0x2F6FD0));
+        Shapes.Block(g.For(GeometryKind.Glow, sign), sign + new Vector3(0.07f, 3.1f, 0), new Vector3(0.04f, 0.7f, 0.18f), Color.White);
+        Shapes.Block(g.For(GeometryKind.Glow, sign), sign + new Vector3(0.07f, 3.55f, 0.12f), new Vector3(0.04f, 0.25f, 0.42f), Color.White);
+        Net.AddSpawn($"Lot{index}_Entry", new Vector3(c.X + inner - 6f, 0, c.Z + (aisleA0 + aisleA1) * 0.5f), RoadNetwork.HeadingRotation(270f));
+        World.Landmarks[lot.Name] = lotCentre;
+
+        // a row of buildings on the south half
+        BuildingRow(c + new Vector3(inner, KerbHeight, -inner), -Vector3.UnitX, 180f, inner * 2f, 20f, downtown);
+    }
+
+    private void ParkBlock(Vector3 c, float half, int index)
+    {
+        var g = World.Geometry;
+        Pavement(c, half, half, 2.5f, P.Pavement);
+        var lawn = half - PavementWidth;
+        Shapes.Slab(g.For(GeometryKind.Road, c), RectRing(c, lawn, lawn, 3f), 0.05f, 0.22f, P.Grass, P.Kerb);
+        var pathY = 0.24f;
+        // paths from each side to the middle, around a pond or a monument
+        var centreR = index == 2 ? 7f : 11f;
+        for (var k = 0; k < 4; k++)
+        {
+            var d = Vector3.Transform(Vector3.UnitZ, RoadNetwork.HeadingRotation(k * 90f));
+            var a = c + d * lawn;
+            var e = c + d * (centreR + 1.5f);
+            Shapes.FlatStrip(g.For(GeometryKind.Road, (a + e) * 0.5f), a with { Y = pathY }, e with { Y = pathY }, 3.4f, P.Path);
+            var side = Polyline.RightOf(d);
+            for (var t = 0.3f; t < 0.9f; t += 0.3f)
+            {
+                var at = Vector3.Lerp(e, a, t);
+                SceneryFactory.Bench(World, (at + side * 2.4f) with { Y = 0.22f }, Polyline.Heading(-side));
+                if (t < 0.5f) SceneryFactory.Lamp(World, (at - side * 2.3f) with { Y = 0.22f }, Polyline.Heading(side), 4.5f);
+            }
+        }
+        if (index == 2)
+        {
+            Shapes.Prism(g.For(GeometryKind.Road, c), c with { Y = 0.22f }, centreR + 1.5f, 0.02f, 12, P.Path);
+            SceneryFactory.Statue(World, c with { Y = 0.24f }, 180f);
+            World.Landmarks["Monument"] = c;
+        }
+        else
+        {
+            Shapes.Prism(g.For(GeometryKind.Road, c), c with { Y = 0.22f }, centreR + 1.5f, 0.02f, 14, P.Path);
+            Shapes.Prism(g.For(GeometryKind.Glow, c), c with { Y = 0.24f }, centreR - 0.6f, 0.2f, 14, P.Water);
+            for (var k = 0; k < 14; k++)
+            {
+                var a = k * MathF.Tau / 14f;
+                var at = c + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * (centreR - 0.2f);
+                Shapes.Block(g.For(GeometryKind.Prop, at), at with { Y = 0.24f }, new Vector3(0.9f, 0.5f, 5.1f), a * 180f / MathF.PI + 90f, P.Stone);
+            }
+            World.AddObstacle("Pond", c with { Y = 0.22f }, new Vector3(centreR * 1.8f, 0.6f, centreR * 1.8f), 0f, Layers.Props);
+            World.Landmarks["Pond_" + index] = c;
+        }
+        // trees and bushes over the lawn, off the paths
+        var placed = 0;
+        for (var tries = 0; placed < 34 && tries < 400; tries++)
+        {
+            var x = _rnd.Range(-lawn + 2.5f, lawn - 2.5f);
+            var z = _rnd.Range(-lawn + 2.5f, lawn - 2.5f);
+            if (MathF.Abs(x) < 4.5f || MathF.Abs(z) < 4.5f || x * x + z * z < (centreR + 5f) * (centreR + 5f)) continue;
+            var at = c + new Vector3(x, 0.22f, z);
+            if (_rnd.Chance(0.25f)) SceneryFactory.Bush(World, _rnd, at, _rnd.Range(1.2f, 2.2f));
+            else if (_rnd.Chance(0.3f)) SceneryFactory.Fir(World, _rnd, at, _rnd.Range(0.9f, 1.3f));
+            else SceneryFactory.Tree(World, _rnd, at, _rnd.Range(0.9f, 1.5f));
+            placed++;
+        }
+    }
+
+    private void PlazaBlockAt(Vector3 c, float half)
+    {
+        var g = World.Geometry;
+        Pavement(c, half, half, 2.5f, P.PavementDark);
+        // paving bands and a raised square around the fountain
+        var b = g.For(GeometryKind.Road, c);
+        for (var k = -3; k <= 3; k++)
+        {
+            if (k == 0) continue;
+            Shapes.FlatRect(b, c + new Vector3(k * 11f, KerbHeight + 0.02f, 0), 1.2f, (half - PavementWidth) * 2f, 0f, P.Pavement);
+        }
+        Shapes.Slab(b, RectRing(c, 16f, 16f, 4f), 0f, 0.3f, P.Pavement, P.Stone);
+        SceneryFactory.Fountain(World, c, 0.3f, 6.5f);
+        World.Landmarks["Fountain"] = c;
+        for (var k = 0; k < 8; k++)
+        {
+            var a = (k + 0.5f) * MathF.Tau / 8f;
+            var d = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+            SceneryFactory.Bench(World, (c + d * 10.5f) with { Y = 0.3f }, Polyline.Heading(-d));
+        }
+        foreach (var (sx, sz) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) })
+        {
+            var at = c + new Vector3(sx * 27f, 0, sz * 27f);
+            Shapes.Slab(g.For(GeometryKind.Prop, at), RectRing(at, 3f, 3f, 0.8f), KerbHeight, 0.75f, P.Grass, P.Stone);
+            SceneryFactory.Tree(World, _rnd, at with { Y = 0.75f }, 1.35f);
+            SceneryFactory.Lamp(World, (c + new Vector3(sx * 18f, 0, sz * 18f)) with { Y = KerbHeight }, sx > 0 ? 90f : 270f, 5f);
+        }
+        // low shops along two sides make the square feel enclosed
+        var inner = half - PavementWidth;
+        BuildingRow(c + new Vector3(-inner, KerbHeight, inner), Vector3.UnitX, 0f, inner * 2f, 12f, 0.2f, 8f, 14f);
+        BuildingRow(c + new Vector3(inner, KerbHeight, -inner), -Vector3.UnitX, 180f, inner * 2f, 12f, 0.2f, 8f, 14f);
+    }
+
+    /// <summary>Lamps, trees, hydrants and bins along the four pavements of a block.</summary>
+    private void StreetFurniture(Vector3 c, float half, int bx, int bz)
+    {
+        for (var k = 0; k < 4; k++)
+        {
+            var heading = k * 90f; // the direction the side faces (toward its road)
+            var rot = RoadNetwork.HeadingRotation(heading);
+            var outward = Vector3.Transform(Vector3.UnitZ, rot);
+            var along = Vector3.Transform(Vector3.UnitX, rot);
+            // which street this side faces: avenues through the middle get trees
+            var faces = (bx + (k == 1 ? 1 : 0), bz + (k == 0 ? 1 : 0));
+            var avenue = (k % 2 == 0 && faces.Item2 == 3) || (k % 2 == 1 && faces.Item1 == 3) || ParkBlocks.Contains((bx, bz));
+            var isLot = LotBlocks.Contains((bx, bz));
+            var kerbLine = c + outward * (half - 0.75f);
+            var phase = (bx + bz + k) % 2 == 0 ? 0f : 14f;
+            for (var s = -half + 10f + phase; s <= half - 10f; s += 28f)
+            {
+                var at = kerbLine + along * s;
+                if (isLot && k % 2 == 1 && MathF.Abs(at.Z - (c.Z + half - PavementWidth - 8.9f)) < 6f) continue;
+                if (isLot && k % 2 == 1 && MathF.Abs(at.Z - (c.Z + half - PavementWidth - 26.7f)) < 6f) continue;
+                SceneryFactory.Lamp(World, at with { Y = KerbHeight }, heading);
+            }
+            if (avenue)
+            {
+                for (var s = -half + 17f + phase; s <= half - 10f; s += 28f)
+                {
+                    var at = kerbLine + along * s - outward * 0.55f;
+                    if (isLot && k % 2 == 1) continue;
+                    SceneryFactory.Tree(World, _rnd, at with { Y = KerbHeight }, 0.85f);
+                }
+            }
+            var hs = _rnd.Range(-half + 12f, half - 12f);
+            if (!isLot) SceneryFactory.Hydrant(World, (kerbLine + along * hs) with { Y = KerbHeight });
+            if (_rnd.Chance(0.6f))
+            {
+                var bin = c + outward * (half - 1.6f) + along * (half - 11.5f);
+                SceneryFactory.Bin(World, bin with { Y = KerbHeight });
+            }
+        }
+    }
+
+    /// <summary>The band outside the outer ring road: a pavement, a row of buildings facing in, trees behind.</summary>
+    private void BuildFringe()
+    {
+        var edge = GridHalf + Net.RoadWidth * 0.5f;
+        var depth = EdgeHalf - edge;
+        for (var k = 0; k < 4; k++)
+        {
+            var heading = k * 90f + 180f; // fronts face the city centre
+            var rot = RoadNetwork.HeadingRotation(k * 90f);
+            var outward = Vector3.Transform(Vector3.UnitZ, rot);
+            var along = Vector3.Transform(Vector3.UnitX, rot);
+            var span = k % 2 == 0 ? EdgeHalf : edge;
+            var mid = outward * (edge + depth * 0.5f);
+            var hx = k % 2 == 0 ? span : depth * 0.5f;
+            var hz = k % 2 == 0 ? depth * 0.5f : span;
+            Pavement(mid, hx, hz, 0f, P.Pavement);
+            var start = outward * (edge + PavementWidth) - along * (span - (k % 2 == 0 ? 4f : 0f));
+            FringeRow(start with { Y = KerbHeight }, along, heading, span * 2f - (k % 2 == 0 ? 8f : 0f));
+            var lampLine = outward * (edge + 0.75f);
+            for (var s = -GridHalf + 20f; s <= GridHalf - 20f; s += 30f)
+                SceneryFactory.Lamp(World, (lampLine + along * s) with { Y = KerbHeight }, heading);
+            for (var s = -span + 6f; s <= span - 6f; s += 9f)
+                SceneryFactory.Fir(World, _rnd, (outward * (EdgeHalf - 4f) + along * s) with { Y = KerbHeight }, _rnd.Range(1.1f, 1.6f));
+        }
+    }
+
+    private void FringeRow(Vector3 start, Vector3 along, float heading, float length)
+    {
+        var front = Vector3.Transform(Vector3.UnitZ, RoadNetwork.HeadingRotation(heading));
+        var cursor = 0f;
+        while (length - cursor > 8f)
+        {
+            var w = _rnd.Range(14f, 30f);
+            if (length - cursor - w < 10f) w = length - cursor;
+            var depth = _rnd.Range(14f, 24f);
+            var h = 4.6f + _rnd.Range(1, 5) * 3.3f;
+            var foot = start + along * (cursor + w * 0.5f) - front * (depth * 0.5f + 0.4f);
+            BuildingFactory.Building(World, _rnd, foot, new Vector3(w - 0.6f, h, depth), heading, _rnd.Chance(0.5f));
+            cursor += w;
+        }
+    }
+
+    private void BuildEdge()
+    {
+        for (var k = 0; k < 4; k++)
+        {
+            var rot = RoadNetwork.HeadingRotation(k * 90f);
+            var outward = Vector3.Transform(Vector3.UnitZ, rot);
+            var foot = outward * (EdgeHalf + 0.5f);
+            var size = k % 2 == 0 ? new Vector3(EdgeHalf * 2f + 2f, 3.2f, 1f) : new Vector3(1f, 3.2f, EdgeHalf * 2f + 2f);
+            Shapes.Block(World.Geometry.For(GeometryKind.Building, foot), foot, size, P.Stone);
+            World.AddObstacle("Wall", foot, size, 0f, Layers.Buildings);
+        }
+    }
+}

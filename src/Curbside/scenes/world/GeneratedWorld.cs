@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Curbside.Scenes.World;
+
+/// <summary>Everything a world generator lays out, before any scene object exists.</summary>
+public sealed class GeneratedWorld
+{
+    public GeneratedWorld(string name, RoadNetwork network, WorldPalette palette, LightingMood mood, float halfExtent, float chunkSize)
+    {
+        Name = name;
+        Network = network;
+        Palette = palette;
+        Mood = mood;
+        HalfExtent = halfExtent;
+        Geometry = new ChunkedGeometry(name, chunkSize);
+    }
+
+    public string Name { get; }
+    public RoadNetwork Network { get; }
+    public WorldPalette Palette { get; }
+    public LightingMood Mood { get; }
+
+    /// <summary>The drivable world spans -HalfExtent..HalfExtent on x and z; walls stand at its edge.</summary>
+    public float HalfExtent { get; }
+
+    public ChunkedGeometry Geometry { get; }
+    public List<ObstacleBox> Obstacles { get; } = new();
+
+    /// <summary>Named landmarks (the fountain, the park pond...) that levels and cameras can aim at.</summary>
+    public Dictionary<string, Vector3> Landmarks { get; } = new();
+
+    public void AddObstacle(string name, Vector3 bottomCenter, Vector3 size, float heading, int layer) =>
+        Obstacles.Add(new ObstacleBox(name, bottomCenter + new Vector3(0, size.Y * 0.5f, 0), size, heading, layer));
+}

@@ -1,0 +1,9 @@
+namespace Curbside.Scenes.World;
+
+public enum TurnKind
+{
+    Straight,
+    Left,
+    Right,
+    UTurn,
+}
