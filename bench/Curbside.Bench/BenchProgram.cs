@@ -3,9 +3,40 @@ namespace Curbside.Bench;
 /// <summary>Benchmarks print figures and assert nothing. Run with a mode name; no mode lists them.</summary>
 public static class BenchProgram
 {
+    private static readonly (string Name, string Help, Func<string[], int> Run)[] Modes =
+    [
+        ("cubes", "reference: 1500 cubes drawn with Raylib directly [--frames N]", CubesBench.Run),
+        ("demo", "a small scene through the engine's window backend [--frames N] [--screenshot PATH] [--resolution WxH]", DemoBench.Run),
+    ];
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("usage: dotnet run -c Release --project bench/Curbside.Bench -- <mode>");
+        if (args.Length > 0)
+        {
+            foreach (var mode in Modes)
+            {
+                if (mode.Name == args[0])
+                {
+                    try
+                    {
+                        return mode.Run(args[1..]);
+                    }
+                    catch (BenchUsageException e)
+                    {
+                        Console.Error.WriteLine(e.Message);
+                        return 2;
+                    }
+                    catch (InvalidOperationException e)
+                    {
+                        Console.Error.WriteLine(e.Message);
+                        return 1;
+                    }
+                }
+            }
+            Console.Error.WriteLine($"Unknown mode '{args[0]}'.");
+        }
+        Console.WriteLine("usage: dotnet run -c Release --project bench/Curbside.Bench -- <mode> [options]");
+        foreach (var mode in Modes) Console.WriteLine($"  {mode.Name,-8} {mode.Help}");
         return args.Length == 0 ? 0 : 2;
     }
 }

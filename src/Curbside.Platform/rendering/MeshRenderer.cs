@@ -43,5 +43,12 @@ public sealed class MeshRenderer : Component
         RegistryIndex = -1;
     }
 
+    /// <summary>A copy is a new object: it has not been baked, whatever its template was.</summary>
+    protected internal override void OnCloned(Component original)
+    {
+        IsBaked = false;
+        RegistryIndex = -1;
+    }
+
     internal static void ResetAll() => LiveRenderers.Clear();
 }

@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Curbside.Platform.Hosting;
+using Raylib_cs;
+
+namespace Curbside.Bench;
+
+/// <summary>The reference: 1500 plain cubes drawn with Raylib's own DrawCube, uncapped, no engine in between.</summary>
+public static class CubesBench
+{
+    public static int Run(string[] args)
+    {
+        var options = BenchArgs.Parse(args, allowScreenshot: false);
+        var problem = DisplayProbe.Problem();
+        if (problem != null) throw new InvalidOperationException(problem);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(options.Width, options.Height, "cubes");
+        Raylib.SetTargetFPS(0);
+        var camera = new Camera3D(new Vector3(0, 40, -90), new Vector3(0, 0, 20), Vector3.UnitY, 60f, CameraProjection.Perspective);
+        var positions = new Vector3[1500];
+        var colors = new Color[1500];
+        var random = new Random(7);
+        for (var i = 0; i < positions.Length; i++)
+        {
+            positions[i] = new Vector3((i % 50 - 25) * 4f, random.NextSingle() * 2f, (i / 50 - 15) * 4f);
+            colors[i] = new Color((byte)random.Next(60, 255), (byte)random.Next(60, 255), (byte)random.Next(60, 255), (byte)255);
+        }
+
+        var times = new double[options.Frames];
+        var watch = new Stopwatch();
+        for (var f = 0; f < options.Frames && !Raylib.WindowShouldClose(); f++)
+        {
+            watch.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(159, 212, 240, 255));
+            Raylib.BeginMode3D(camera);
+            for (var i = 0; i < positions.Length; i++) Raylib.DrawCube(positions[i], 2f, 2f, 2f, colors[i]);
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+            times[f] = watch.Elapsed.TotalMilliseconds;
+        }
+        Raylib.CloseWindow();
+
+        Array.Sort(times);
+        var median = times[(times.Length - 1) / 2];
+        var p95 = times[Math.Clamp((int)Math.Ceiling(0.95 * times.Length) - 1, 0, times.Length - 1)];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames={times.Length} frame_ms_median={median:0.###} frame_ms_p95={p95:0.###}"));
+        return 0;
+    }
+}

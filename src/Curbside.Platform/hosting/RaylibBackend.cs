@@ -1,0 +1,155 @@
+using System.Numerics;
+using Curbside.Platform.Audio;
+using Curbside.Platform.Core;
+using Curbside.Platform.Input;
+using Curbside.Platform.Rendering;
+using Curbside.Platform.Ui;
+using Raylib_cs;
+using PadButton = Curbside.Platform.Input.GamepadButton;
+
+namespace Curbside.Platform.Hosting;
+
+/// <summary>
+/// A desktop window through Raylib: GL rendering of the 3D views and the interface, keyboard, mouse and gamepad
+/// input, and sound. Construct it, then hand it to <see cref="GameHost"/>, which opens it.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    private const float StickDeadZone = 0.12f;
+
+    private RaylibRenderer? _renderer;
+    private RaylibUiPainter? _painter;
+    private RaylibAudioOutput? _audio;
+    private bool _windowOpen;
+    private bool _disposed;
+
+    public string Name => "raylib";
+    public bool IsHeadless => false;
+
+    public bool CloseRequested => _windowOpen && Raylib.WindowShouldClose();
+
+    public double RealTime => _windowOpen ? Raylib.GetTime() : 0;
+
+    public IAudioOutput Audio => _audio ?? throw new InvalidOperationException("The window is not open yet.");
+
+    /// <summary>The 3D renderer (statistics of the last frame, static chunks); null before <see cref="Open"/>.</summary>
+    public RaylibRenderer? Renderer => _renderer;
+
+    /// <summary>The interface painter (statistics of the last frame); null before <see cref="Open"/>.</summary>
+    public RaylibUiPainter? Painter => _painter;
+
+    public void Open(HostOptions options)
+    {
+        if (_windowOpen) throw new InvalidOperationException("The window is already open.");
+        var problem = DisplayProbe.Problem();
+        if (problem != null) throw new InvalidOperationException(problem);
+        if (options.Width <= 0 || options.Height <= 0)
+            throw new ArgumentException($"The window size must be positive, not {options.Width}x{options.Height}.");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException(DisplayProbe.NoDisplayMessage + " (the window could not be created).");
+        _windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        Raylib.SetTargetFPS(options.FixedFps == 0 ? Math.Max(options.TargetFps, 0) : 0);
+
+        _renderer = new RaylibRenderer();
+        _painter = new RaylibUiPainter();
+        _audio = new RaylibAudioOutput();
+    }
+
+    public void PollInput(InputState input)
+    {
+        if (!_windowOpen) return;
+        input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        for (var k = Key.None + 1; k < Key.Count; k++) input.SetKey(k, Raylib.IsKeyDown(RaylibKeyMap.For(k)));
+
+        // the mouse is the first touch
+        input.PointerPosition = Raylib.GetMousePosition();
+        input.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.ScrollDelta = Raylib.GetMouseWheelMove();
+
+        var pad = Raylib.IsGamepadAvailable(0);
+        input.GamepadPresent = pad;
+        if (pad)
+        {
+            // stick y is up-positive; triggers rest at -1 in Raylib and read 0..1 here
+            input.GamepadLeftStick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+            input.GamepadRightStick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
+            input.GamepadLeftTrigger = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger));
+            input.GamepadRightTrigger = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger));
+            for (var b = (PadButton)0; b < PadButton.Count; b++) input.SetPad(b, Raylib.IsGamepadButtonDown(0, RaylibKeyMap.For(b)));
+        }
+        else
+        {
+            input.GamepadLeftStick = Vector2.Zero;
+            input.GamepadRightStick = Vector2.Zero;
+            input.GamepadLeftTrigger = 0f;
+            input.GamepadRightTrigger = 0f;
+            for (var b = (PadButton)0; b < PadButton.Count; b++) input.SetPad(b, false);
+        }
+    }
+
+    public void Render()
+    {
+        if (!_windowOpen) return;
+        Raylib.BeginDrawing();
+        DrawFrame();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Draws the current frame once more and writes it as a PNG (the directory is created).</summary>
+    public void SaveScreenshot(string path)
+    {
+        if (!_windowOpen) throw new InvalidOperationException("The window is not open, so there is nothing to take a screenshot of.");
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // the frame on screen has been presented already: draw it again and read it back before presenting
+        Raylib.BeginDrawing();
+        DrawFrame();
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+        if (!ok) throw new IOException($"Could not write the screenshot to '{full}'.");
+    }
+
+    public void SetClipboardText(string text)
+    {
+        if (_windowOpen) Raylib.SetClipboardText(text);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _audio?.Shutdown();
+        if (!_windowOpen) return;
+        _painter?.Dispose();
+        _renderer?.Dispose();
+        Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+
+    private void DrawFrame()
+    {
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _renderer!.RenderCameras(screen, Raylib.GetTime());
+        _painter!.Paint(screen);
+    }
+
+    private static Vector2 DeadZone(Vector2 v)
+    {
+        var len = v.Length();
+        if (len < StickDeadZone) return Vector2.Zero;
+        var scaled = MathF.Min(1f, (len - StickDeadZone) / (1f - StickDeadZone));
+        return v / len * scaled;
+    }
+
+    private static float Trigger(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
+}

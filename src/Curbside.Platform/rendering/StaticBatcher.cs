@@ -1,0 +1,111 @@
+using System.Numerics;
+using Curbside.Platform.Core;
+
+namespace Curbside.Platform.Rendering;
+
+/// <summary>
+/// Bakes static scenery when its scene has been built: every enabled <see cref="MeshRenderer"/> on an active
+/// object that is static (or under a static ancestor) is merged, in world space and with its colour, into chunk
+/// meshes per grid cell (by the centre of its bounds), layer and emissive flag, each under 65,536 vertices. The
+/// renderers are then marked <see cref="MeshRenderer.IsBaked"/> and are not drawn on their own. Chunks go when
+/// their scene is unloaded.
+/// </summary>
+public sealed class StaticBatcher : IDisposable
+{
+    public const float DefaultCellSize = 64f;
+
+    private readonly SceneManager _scenes;
+    private readonly List<StaticChunk> _chunks = new();
+    private readonly List<MeshRenderer> _found = new();
+
+    public StaticBatcher(SceneManager scenes, float cellSize = DefaultCellSize)
+    {
+        if (cellSize <= 0f) throw new ArgumentOutOfRangeException(nameof(cellSize), "The cell size must be positive.");
+        _scenes = scenes;
+        CellSize = cellSize;
+        scenes.SceneBuilt += OnSceneBuilt;
+        scenes.SceneActivated += OnSceneActivated;
+    }
+
+    public float CellSize { get; }
+
+    /// <summary>Chunks of the scenes built and not yet unloaded.</summary>
+    public IReadOnlyList<StaticChunk> Chunks => _chunks;
+
+    /// <summary>Called with each chunk mesh that is dropped, so its GPU copy can be freed.</summary>
+    public Action<Mesh>? MeshReleased { get; set; }
+
+    /// <summary>The grid cell holding a world position (x and z, floored).</summary>
+    public static (int X, int Z) CellOf(Vector3 position, float cellSize) =>
+        ((int)MathF.Floor(position.X / cellSize), (int)MathF.Floor(position.Z / cellSize));
+
+    /// <summary>Merges the static renderers of <paramref name="scene"/> into chunks and returns how many it added.</summary>
+    public int Bake(Scene scene)
+    {
+        _found.Clear();
+        var builders = new Dictionary<(int X, int Z, int Layer, bool Emissive), MeshBuilder>();
+        foreach (var root in scene.RootObjects) Visit(root, false, builders);
+        var added = 0;
+        foreach (var pair in builders)
+        {
+            foreach (var mesh in pair.Value.Build())
+            {
+                _chunks.Add(new StaticChunk(scene, mesh, pair.Key.X, pair.Key.Z, pair.Key.Layer, pair.Key.Emissive));
+                added++;
+            }
+        }
+        foreach (var r in _found) r.IsBaked = true;
+        _found.Clear();
+        return added;
+    }
+
+    public void Dispose()
+    {
+        _scenes.SceneBuilt -= OnSceneBuilt;
+        _scenes.SceneActivated -= OnSceneActivated;
+        foreach (var c in _chunks) MeshReleased?.Invoke(c.Mesh);
+        _chunks.Clear();
+    }
+
+    private void Visit(GameObject go, bool underStatic, Dictionary<(int, int, int, bool), MeshBuilder> builders)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var isStatic = underStatic || go.IsStatic;
+        if (isStatic)
+        {
+            var components = go.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not MeshRenderer r || !r.Enabled || r.IsDestroyed || r.IsBaked) continue;
+                var mesh = r.Mesh;
+                if (mesh == null || mesh.VertexCount == 0) continue;
+                var world = go.Transform.LocalToWorldMatrix;
+                var center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+                var (cx, cz) = CellOf(center, CellSize);
+                var key = (cx, cz, go.Layer, r.Emissive);
+                if (!builders.TryGetValue(key, out var builder))
+                {
+                    builder = new MeshBuilder($"static {go.Scene.Name} {cx},{cz} layer {go.Layer}{(r.Emissive ? " emissive" : "")}");
+                    builders.Add(key, builder);
+                }
+                builder.Append(mesh, world, r.Color);
+                _found.Add(r);
+            }
+        }
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).GameObject, isStatic, builders);
+    }
+
+    private void OnSceneBuilt(Scene scene) => Bake(scene);
+
+    private void OnSceneActivated(Scene active)
+    {
+        for (var i = _chunks.Count - 1; i >= 0; i--)
+        {
+            var c = _chunks[i];
+            if (c.Scene == active || c.Scene.IsRunning) continue;
+            MeshReleased?.Invoke(c.Mesh);
+            _chunks.RemoveAt(i);
+        }
+    }
+}
