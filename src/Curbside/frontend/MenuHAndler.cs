@@ -34,7 +34,6 @@ public sealed class MenuHAndler : Component
         StaticVAriables.mCurrentScene = eSCENE_STATE.Menu;
         StaticVAriables.mMenuState = eMENU_STATE.Menu;
         Instance = this;
-        MenuPresence.Controller = this;
         Engine.Input.MultiTouchEnabled = true;
         ShowMenupage();
     }
