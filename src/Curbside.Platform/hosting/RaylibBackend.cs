@@ -21,6 +21,7 @@ public sealed class RaylibBackend : IBackend
     private RaylibUiPainter? _painter;
     private RaylibAudioOutput? _audio;
     private bool _windowOpen;
+    private bool _cursorLocked;
     private bool _disposed;
 
     public string Name => "raylib";
@@ -68,10 +69,19 @@ public sealed class RaylibBackend : IBackend
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         for (var k = Key.None + 1; k < Key.Count; k++) input.SetKey(k, Raylib.IsKeyDown(RaylibKeyMap.For(k)));
 
-        // the mouse is the first touch
+        // the game asks for a held cursor during the previous frame
+        if (input.CursorLocked != _cursorLocked)
+        {
+            _cursorLocked = input.CursorLocked;
+            if (_cursorLocked) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+        }
+
+        // the mouse is the first touch; further fingers of a touch screen are counted
         input.PointerPosition = Raylib.GetMousePosition();
         input.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         input.ScrollDelta = Raylib.GetMouseWheelMove();
+        input.ExtraTouches = Math.Max(0, Raylib.GetTouchPointCount() - 1);
 
         var pad = Raylib.IsGamepadAvailable(0);
         input.GamepadPresent = pad;
