@@ -532,7 +532,21 @@ public sealed class PhysicsWorld : IHostSystem
             var t = rb.Transform;
             _ = t.LocalToWorldMatrix;
             if (t.Version != rb.TransformVersion) Teleport(rb, body, t);
-            if (!rb.IsKinematic) continue;
+            if (!rb.IsKinematic)
+            {
+                // a dynamic body asked to move goes there at once
+                if (rb.HasMoveTarget || rb.HasRotateTarget)
+                {
+                    var rot = rb.HasRotateTarget ? rb.RotateTarget : (Quaternion)body.Orientation;
+                    var pos = rb.HasMoveTarget ? rb.MoveTarget : (Vector3)body.Position - Vector3.Transform(rb.CenterOfMass, body.Orientation);
+                    body.Orientation = rot;
+                    body.Position = pos + Vector3.Transform(rb.CenterOfMass, rot);
+                    body.SetActivationState(true);
+                    rb.HasMoveTarget = false;
+                    rb.HasRotateTarget = false;
+                }
+                continue;
+            }
             if (rb.DrivenByTarget)
             {
                 // the last MovePosition/MoveRotation has been reached

@@ -231,7 +231,10 @@ public sealed class Rigidbody : Component
         Body.SetActivationState(true);
     }
 
-    /// <summary>Kinematic bodies: reach this world position by the end of the next physics step, by velocity.</summary>
+    /// <summary>
+    /// Kinematic bodies: reach this world position by the end of the next physics step, by velocity (pushing what is
+    /// in the way). A dynamic body is put there at the next step, its velocity kept.
+    /// </summary>
     public void MovePosition(Vector3 position)
     {
         MoveTarget = position;
@@ -239,7 +242,7 @@ public sealed class Rigidbody : Component
         Body?.SetActivationState(true);
     }
 
-    /// <summary>Kinematic bodies: reach this world rotation by the end of the next physics step, by angular velocity.</summary>
+    /// <summary>Kinematic bodies: reach this world rotation by the end of the next physics step, by angular velocity (a dynamic body turns at once).</summary>
     public void MoveRotation(Quaternion rotation)
     {
         RotateTarget = Quaternion.Normalize(rotation);

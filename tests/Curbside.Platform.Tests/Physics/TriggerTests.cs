@@ -114,6 +114,39 @@ public sealed class TriggerTests
         Assert.Equal("Enter:Crate Stay:Crate*199", Squash(zoneLog.Calls));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sensor_carried_by_a_body_reports_scenery_and_other_bodies(bool otherHasBody)
+    {
+        using var fx = new PhysicsFixture();
+        var car = new GameObject("Car");
+        var rb = car.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        car.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 2);
+        var sensorObject = new GameObject("Sensor");
+        sensorObject.Transform.SetParent(car.Transform, false);
+        sensorObject.Transform.LocalPosition = new Vector3(0, 0, 3);
+        var sensor = sensorObject.AddComponent<BoxCollider>();
+        sensor.Size = new Vector3(1, 1, 4);
+        sensor.IsTrigger = true;
+        var carLog = car.AddComponent<TriggerLog>();
+        var sensorLog = sensorObject.AddComponent<TriggerLog>();
+        var post = PhysicsFixture.Box("Post", new Vector3(0, 0, 10), new Vector3(0.5f, 2, 0.5f));
+        if (otherHasBody) post.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var postLog = post.GameObject.AddComponent<TriggerLog>();
+
+        rb.Velocity = new Vector3(0, 0, 5);
+        fx.Host.Step(40); // the sensor reaches 9 m: not there yet
+        Assert.Empty(sensorLog.Calls);
+        fx.Host.Step(10); // 10 m: over the post
+        Assert.Matches(@"^Enter:Post Stay:Post\*[1-5]$", Squash(sensorLog.Calls));
+        Assert.Equal(Squash(sensorLog.Calls), Squash(carLog.Calls));
+        Assert.Equal(Squash(sensorLog.Calls).Replace("Post", "Sensor"), Squash(postLog.Calls));
+        // the car's own body never sets off its own sensor
+        Assert.DoesNotContain(sensorLog.Calls, c => c.EndsWith(":Car", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Static_scenery_does_not_trigger_until_the_game_moves_it()
     {
