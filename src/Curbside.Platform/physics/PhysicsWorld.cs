@@ -15,8 +15,9 @@ namespace Curbside.Platform.Physics;
 /// 50 Hz (deterministic solver, one thread), and trigger volumes in a tree of their own. Each fixed step:
 /// structure changes are applied, static and kinematic poses are read from their transforms (a transform the
 /// game moved teleports its body), the world steps, moving bodies write their poses to their transforms, then
-/// trigger overlaps are found and diffed into exit, enter and stay calls. A pair reports only if one side has a
-/// rigid body or has been moved by the game (static scenery never triggers static scenery).
+/// trigger overlaps are found and diffed into exit, enter and stay calls. A trigger volume reports solid colliders
+/// and other trigger volumes; a pair reports only if one side has a rigid body or has been moved by the game
+/// (static scenery never triggers static scenery).
 /// </summary>
 public sealed class PhysicsWorld : IHostSystem
 {
@@ -661,7 +662,7 @@ public sealed class PhysicsWorld : IHostSystem
         {
             if (_statics[i].Moves) QueryTriggers(_statics[i]);
         }
-        // triggers on bodies, and moved ones, against the still scenery
+        // triggers on bodies, and moved ones, against the still scenery and against other trigger volumes
         for (var i = 0; i < _triggers.Count; i++)
         {
             var t = _triggers[i];
@@ -675,8 +676,27 @@ public sealed class PhysicsWorld : IHostSystem
                 if (other.Body != null || other.Moves) continue; // found above
                 TestPair(t, other, cs);
             }
+            _hits.Clear();
+            _triggerTree.Query(_hits, t.Trigger.WorldBoundingBox);
+            for (var k = 0; k < _hits.Count; k++) TestTriggers(t, ((TriggerProxy)_hits[k]).Collider);
         }
         _hits.Clear();
+    }
+
+    /// <summary>Two trigger volumes: one pair, keyed by the older collider first, whichever side found it.</summary>
+    private void TestTriggers(Collider a, Collider b)
+    {
+        if (a == b || a.GameObject == b.GameObject) return;
+        if (a.Body != null && a.Body == b.Body) return;
+        if ((_layerIgnore[a.GameObject.Layer & 31] & (1u << (b.GameObject.Layer & 31))) != 0) return;
+        if (a.Id > b.Id) (a, b) = (b, a);
+        var key = TriggerPair.KeyOf(a, b);
+        if (_pairKeys.Contains(key)) return;
+        var pa = a.Trigger!;
+        var pb = b.Trigger!;
+        if (!NarrowPhase.Overlap(pa.Shape, pb.Shape, pa.Orientation, pb.Orientation, pa.Position, pb.Position)) return;
+        _pairKeys.Add(key);
+        _pairs.Add(new TriggerPair(a, b));
     }
 
     private void QueryTriggers(Collider c)

@@ -148,6 +148,32 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_trigger_volume_on_a_car_reports_trigger_zones_once_per_pair()
+    {
+        using var fx = new PhysicsFixture();
+        var car = new GameObject("Car");
+        var rb = car.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var volume = car.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(2, 1, 4);
+        volume.IsTrigger = true;
+        var carLog = car.AddComponent<TriggerLog>();
+        var zone = PhysicsFixture.Box("Checkpoint", new Vector3(0, 0, 6), new Vector3(4, 2, 1), trigger: true);
+        var zoneLog = zone.GameObject.AddComponent<TriggerLog>();
+        var other = new GameObject("Other");
+        var otherBody = other.AddComponent<Rigidbody>();
+        otherBody.IsKinematic = true;
+        other.Transform.Position = new Vector3(0, 0, 12);
+        var otherVolume = other.AddComponent<SphereCollider>();
+        otherVolume.IsTrigger = true;
+
+        rb.Velocity = new Vector3(0, 0, 10); // 0.2 m a step, past both by 18 m
+        fx.Host.Step(90);
+        Assert.Matches(@"^Enter:Checkpoint Stay:Checkpoint\*\d+ Exit:Checkpoint Enter:Other Stay:Other\*\d+ Exit:Other$", Squash(carLog.Calls));
+        Assert.Matches(@"^Enter:Car Stay:Car\*\d+ Exit:Car$", Squash(zoneLog.Calls));
+    }
+
+    [Fact]
     public void Static_scenery_does_not_trigger_until_the_game_moves_it()
     {
         using var fx = new PhysicsFixture();
