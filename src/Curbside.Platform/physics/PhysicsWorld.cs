@@ -81,6 +81,48 @@ public sealed class PhysicsWorld : IHostSystem
 
     void IHostSystem.OnFixedStep(float dt) => Step(dt);
 
+    /// <summary>Before the fixed steps: bodies drawn ahead of their last step go back to their exact pose.</summary>
+    void IHostSystem.OnFrameStart()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.DrawnAhead) continue;
+            rb.DrawnAhead = false;
+            var t = rb.Transform;
+            _ = t.LocalToWorldMatrix;
+            if (t.Version != rb.TransformVersion) continue; // the game placed it: the next step teleports it there
+            WritePose(rb, rb.Body!, t);
+        }
+    }
+
+    /// <summary>
+    /// After the fixed steps, before Update: a moving body's transform is carried forward from its last step by its
+    /// velocity to the frame's time, so motion looks smooth at any frame rate (at 50 fps it is the step's pose).
+    /// </summary>
+    void IHostSystem.OnBeforeUpdate()
+    {
+        if (_shutDown || !Engine.IsRunning) return;
+        var ahead = (float)((Engine.Clock.Now % GameClock.FixedStepTicks) / (double)GameClock.TicksPerSecond);
+        if (ahead <= 0f) return;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            if (!rb.Extrapolate || !body.IsActive) continue;
+            var t = rb.Transform;
+            _ = t.LocalToWorldMatrix;
+            if (t.Version != rb.TransformVersion) continue;
+            Vector3 w = body.AngularVelocity;
+            Quaternion q = body.Orientation;
+            var angle = w.Length() * ahead;
+            if (angle > 1e-7f) q = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle) * q);
+            var centre = (Vector3)body.Position + (Vector3)body.Velocity * ahead;
+            SetTransformPose(rb, t, centre - Vector3.Transform(rb.CenterOfMass, q), q);
+            rb.DrawnAhead = true;
+        }
+    }
+
     void IHostSystem.OnShutdown()
     {
         _shutDown = true;
@@ -613,14 +655,22 @@ public sealed class PhysicsWorld : IHostSystem
             var rb = _bodies[i];
             var body = rb.Body!;
             if (!body.IsActive) continue;
-            Quaternion rot = body.Orientation;
-            var pos = (Vector3)body.Position - Vector3.Transform(rb.CenterOfMass, rot);
-            var t = rb.Transform;
-            if (t.Parent == null) t.SetLocalPositionAndRotation(pos, rot);
-            else t.SetPositionAndRotation(pos, rot);
-            _ = t.LocalToWorldMatrix;
-            rb.TransformVersion = t.Version;
+            WritePose(rb, body, rb.Transform);
         }
+    }
+
+    private static void WritePose(Rigidbody rb, JBody body, Transform t)
+    {
+        Quaternion rot = body.Orientation;
+        SetTransformPose(rb, t, (Vector3)body.Position - Vector3.Transform(rb.CenterOfMass, rot), rot);
+    }
+
+    private static void SetTransformPose(Rigidbody rb, Transform t, Vector3 position, Quaternion rotation)
+    {
+        if (t.Parent == null) t.SetLocalPositionAndRotation(position, rotation);
+        else t.SetPositionAndRotation(position, rotation);
+        _ = t.LocalToWorldMatrix;
+        rb.TransformVersion = t.Version;
     }
 
     private void MoveTriggers()

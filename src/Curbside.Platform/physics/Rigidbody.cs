@@ -38,6 +38,7 @@ public sealed class Rigidbody : Component
     internal bool HasMoveTarget;
     internal bool HasRotateTarget;
     internal bool DrivenByTarget;
+    internal bool DrawnAhead;
     internal Vector3 MoveTarget;
     internal Quaternion RotateTarget = Quaternion.Identity;
     internal int ListIndex = -1;
@@ -185,6 +186,12 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Between physics steps the transform is carried forward by the velocity to the frame's time, so the body moves
+    /// smoothly when frames and steps do not line up; FixedUpdate always sees the step's exact pose.
+    /// </summary>
+    public bool Extrapolate = true;
+
     public bool IsSleeping => Body != null && !Body.IsActive;
 
     public void WakeUp() => Body?.SetActivationState(true);
@@ -263,6 +270,7 @@ public sealed class Rigidbody : Component
         TransformVersion = -1;
         HasMoveTarget = false;
         HasRotateTarget = false;
+        DrawnAhead = false;
         ListIndex = -1;
         var source = (Rigidbody)original;
         _velocity = source.Velocity;
