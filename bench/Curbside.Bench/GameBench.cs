@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using Curbside.Platform.Hosting;
+
+namespace Curbside.Bench;
+
+/// <summary>
+/// The real game's scenes, timed: <c>menu</c> measures a steady menu frame, <c>transition</c> the way from the
+/// loading screen to the menu, <c>scene NAME</c> any scene (a world with its traffic, say). Headless unless
+/// <c>--window</c> is given (then under a display, e.g. xvfb-run).
+/// </summary>
+public static class GameBench
+{
+    public static int RunMenu(string[] args) => RunScene(Prepend("MenuScene", args));
+
+    public static int RunScene(string[] args)
+    {
+        if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal)) throw new BenchUsageException("scene takes a scene name first, e.g. scene City1.");
+        var scene = args[0];
+        var (window, rest) = TakeFlag(args[1..], "--window");
+        var a = BenchArgs.Parse(rest, allowScreenshot: true);
+        using var host = Open(window, a);
+        if (!host.Scenes.HasScene(scene)) throw new BenchUsageException($"No scene named '{scene}'.");
+        host.Start(scene);
+        host.Step(120); // warm-up: first contacts, pools, caches
+        var before = host.Stats.Frames;
+        var watch = Stopwatch.StartNew();
+        host.Step(a.Frames);
+        watch.Stop();
+        if (a.Screenshot != null && window) host.Backend.SaveScreenshot(a.Screenshot);
+        var frames = host.Stats.Frames - before;
+        Console.WriteLine($"scene={scene} backend={host.Backend.Name} {host.Stats.Summary()} measured_frames={frames} fps={frames / watch.Elapsed.TotalSeconds:0}");
+        return 0;
+    }
+
+    public static int RunTransition(string[] args)
+    {
+        var (window, rest) = TakeFlag(args, "--window");
+        var a = BenchArgs.Parse(rest, allowScreenshot: false);
+        var rounds = Math.Max(1, Math.Min(a.Frames, 20));
+        var times = new List<double>();
+        var frameCounts = new List<long>();
+        for (var r = 0; r < rounds; r++)
+        {
+            using var host = Open(window, a);
+            var watch = Stopwatch.StartNew();
+            host.Start("LoadingScene");
+            var start = host.FrameCount;
+            while (host.Scenes.ActiveScene.Name == "LoadingScene" && host.FrameCount - start < 10_000) host.Step();
+            watch.Stop();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+            frameCounts.Add(host.FrameCount - start);
+        }
+        times.Sort();
+        Console.WriteLine($"transition=LoadingScene->MenuScene backend={(window ? "raylib" : "headless")} rounds={rounds} " +
+                          $"ms_median={times[times.Count / 2]:0.0} ms_max={times[^1]:0.0} frames={frameCounts[0]}");
+        return 0;
+    }
+
+    private static GameHost Open(bool window, BenchArgs a)
+    {
+        IBackend backend = window ? new RaylibBackend() : new HeadlessBackend();
+        var settings = Path.Combine(Path.GetTempPath(), $"curbside-bench-{Guid.NewGuid():N}.json");
+        var options = new HostOptions
+        {
+            FixedFps = 60,
+            Width = a.Width,
+            Height = a.Height,
+            Headless = !window,
+            SettingsPath = settings,
+            Seed = 1,
+            Title = "Curbside",
+        };
+        return GameBoot.Boot(backend, options);
+    }
+
+    private static string[] Prepend(string first, string[] rest)
+    {
+        var all = new string[rest.Length + 1];
+        all[0] = first;
+        rest.CopyTo(all, 1);
+        return all;
+    }
+
+    private static (bool Found, string[] Others) TakeFlag(string[] args, string flag)
+    {
+        var rest = args.Where(x => x != flag).ToArray();
+        return (rest.Length != args.Length, rest);
+    }
+}
