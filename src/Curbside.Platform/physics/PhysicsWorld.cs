@@ -15,8 +15,9 @@ namespace Curbside.Platform.Physics;
 /// 50 Hz (deterministic solver, one thread), and trigger volumes in a tree of their own. Each fixed step:
 /// structure changes are applied, static and kinematic poses are read from their transforms (a transform the
 /// game moved teleports its body), the world steps, moving bodies write their poses to their transforms, then
-/// trigger overlaps are found and diffed into exit, enter and stay calls. A pair reports only if one side has a
-/// rigid body or has been moved by the game (static scenery never triggers static scenery).
+/// trigger overlaps are found and diffed into exit, enter and stay calls. A trigger volume reports solid colliders
+/// and other trigger volumes; a pair reports only if one side has a rigid body or has been moved by the game
+/// (static scenery never triggers static scenery).
 /// </summary>
 public sealed class PhysicsWorld : IHostSystem
 {
@@ -79,6 +80,48 @@ public sealed class PhysicsWorld : IHostSystem
     public int TriggerPairCount => _pairs.Count;
 
     void IHostSystem.OnFixedStep(float dt) => Step(dt);
+
+    /// <summary>Before the fixed steps: bodies drawn ahead of their last step go back to their exact pose.</summary>
+    void IHostSystem.OnFrameStart()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.DrawnAhead) continue;
+            rb.DrawnAhead = false;
+            var t = rb.Transform;
+            _ = t.LocalToWorldMatrix;
+            if (t.Version != rb.TransformVersion) continue; // the game placed it: the next step teleports it there
+            WritePose(rb, rb.Body!, t);
+        }
+    }
+
+    /// <summary>
+    /// After the fixed steps, before Update: a moving body's transform is carried forward from its last step by its
+    /// velocity to the frame's time, so motion looks smooth at any frame rate (at 50 fps it is the step's pose).
+    /// </summary>
+    void IHostSystem.OnBeforeUpdate()
+    {
+        if (_shutDown || !Engine.IsRunning) return;
+        var ahead = (float)((Engine.Clock.Now % GameClock.FixedStepTicks) / (double)GameClock.TicksPerSecond);
+        if (ahead <= 0f) return;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            if (!rb.Extrapolate || !body.IsActive) continue;
+            var t = rb.Transform;
+            _ = t.LocalToWorldMatrix;
+            if (t.Version != rb.TransformVersion) continue;
+            Vector3 w = body.AngularVelocity;
+            Quaternion q = body.Orientation;
+            var angle = w.Length() * ahead;
+            if (angle > 1e-7f) q = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle) * q);
+            var centre = (Vector3)body.Position + (Vector3)body.Velocity * ahead;
+            SetTransformPose(rb, t, centre - Vector3.Transform(rb.CenterOfMass, q), q);
+            rb.DrawnAhead = true;
+        }
+    }
 
     void IHostSystem.OnShutdown()
     {
@@ -532,7 +575,21 @@ public sealed class PhysicsWorld : IHostSystem
             var t = rb.Transform;
             _ = t.LocalToWorldMatrix;
             if (t.Version != rb.TransformVersion) Teleport(rb, body, t);
-            if (!rb.IsKinematic) continue;
+            if (!rb.IsKinematic)
+            {
+                // a dynamic body asked to move goes there at once
+                if (rb.HasMoveTarget || rb.HasRotateTarget)
+                {
+                    var rot = rb.HasRotateTarget ? rb.RotateTarget : (Quaternion)body.Orientation;
+                    var pos = rb.HasMoveTarget ? rb.MoveTarget : (Vector3)body.Position - Vector3.Transform(rb.CenterOfMass, body.Orientation);
+                    body.Orientation = rot;
+                    body.Position = pos + Vector3.Transform(rb.CenterOfMass, rot);
+                    body.SetActivationState(true);
+                    rb.HasMoveTarget = false;
+                    rb.HasRotateTarget = false;
+                }
+                continue;
+            }
             if (rb.DrivenByTarget)
             {
                 // the last MovePosition/MoveRotation has been reached
@@ -598,14 +655,22 @@ public sealed class PhysicsWorld : IHostSystem
             var rb = _bodies[i];
             var body = rb.Body!;
             if (!body.IsActive) continue;
-            Quaternion rot = body.Orientation;
-            var pos = (Vector3)body.Position - Vector3.Transform(rb.CenterOfMass, rot);
-            var t = rb.Transform;
-            if (t.Parent == null) t.SetLocalPositionAndRotation(pos, rot);
-            else t.SetPositionAndRotation(pos, rot);
-            _ = t.LocalToWorldMatrix;
-            rb.TransformVersion = t.Version;
+            WritePose(rb, body, rb.Transform);
         }
+    }
+
+    private static void WritePose(Rigidbody rb, JBody body, Transform t)
+    {
+        Quaternion rot = body.Orientation;
+        SetTransformPose(rb, t, (Vector3)body.Position - Vector3.Transform(rb.CenterOfMass, rot), rot);
+    }
+
+    private static void SetTransformPose(Rigidbody rb, Transform t, Vector3 position, Quaternion rotation)
+    {
+        if (t.Parent == null) t.SetLocalPositionAndRotation(position, rotation);
+        else t.SetPositionAndRotation(position, rotation);
+        _ = t.LocalToWorldMatrix;
+        rb.TransformVersion = t.Version;
     }
 
     private void MoveTriggers()
@@ -647,7 +712,7 @@ public sealed class PhysicsWorld : IHostSystem
         {
             if (_statics[i].Moves) QueryTriggers(_statics[i]);
         }
-        // triggers on bodies, and moved ones, against the still scenery
+        // triggers on bodies, and moved ones, against the still scenery and against other trigger volumes
         for (var i = 0; i < _triggers.Count; i++)
         {
             var t = _triggers[i];
@@ -661,8 +726,27 @@ public sealed class PhysicsWorld : IHostSystem
                 if (other.Body != null || other.Moves) continue; // found above
                 TestPair(t, other, cs);
             }
+            _hits.Clear();
+            _triggerTree.Query(_hits, t.Trigger.WorldBoundingBox);
+            for (var k = 0; k < _hits.Count; k++) TestTriggers(t, ((TriggerProxy)_hits[k]).Collider);
         }
         _hits.Clear();
+    }
+
+    /// <summary>Two trigger volumes: one pair, keyed by the older collider first, whichever side found it.</summary>
+    private void TestTriggers(Collider a, Collider b)
+    {
+        if (a == b || a.GameObject == b.GameObject) return;
+        if (a.Body != null && a.Body == b.Body) return;
+        if ((_layerIgnore[a.GameObject.Layer & 31] & (1u << (b.GameObject.Layer & 31))) != 0) return;
+        if (a.Id > b.Id) (a, b) = (b, a);
+        var key = TriggerPair.KeyOf(a, b);
+        if (_pairKeys.Contains(key)) return;
+        var pa = a.Trigger!;
+        var pb = b.Trigger!;
+        if (!NarrowPhase.Overlap(pa.Shape, pb.Shape, pa.Orientation, pb.Orientation, pa.Position, pb.Position)) return;
+        _pairKeys.Add(key);
+        _pairs.Add(new TriggerPair(a, b));
     }
 
     private void QueryTriggers(Collider c)

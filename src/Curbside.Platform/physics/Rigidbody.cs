@@ -38,6 +38,7 @@ public sealed class Rigidbody : Component
     internal bool HasMoveTarget;
     internal bool HasRotateTarget;
     internal bool DrivenByTarget;
+    internal bool DrawnAhead;
     internal Vector3 MoveTarget;
     internal Quaternion RotateTarget = Quaternion.Identity;
     internal int ListIndex = -1;
@@ -185,6 +186,12 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Between physics steps the transform is carried forward by the velocity to the frame's time, so the body moves
+    /// smoothly when frames and steps do not line up; FixedUpdate always sees the step's exact pose.
+    /// </summary>
+    public bool Extrapolate = true;
+
     public bool IsSleeping => Body != null && !Body.IsActive;
 
     public void WakeUp() => Body?.SetActivationState(true);
@@ -231,7 +238,10 @@ public sealed class Rigidbody : Component
         Body.SetActivationState(true);
     }
 
-    /// <summary>Kinematic bodies: reach this world position by the end of the next physics step, by velocity.</summary>
+    /// <summary>
+    /// Kinematic bodies: reach this world position by the end of the next physics step, by velocity (pushing what is
+    /// in the way). A dynamic body is put there at the next step, its velocity kept.
+    /// </summary>
     public void MovePosition(Vector3 position)
     {
         MoveTarget = position;
@@ -239,7 +249,7 @@ public sealed class Rigidbody : Component
         Body?.SetActivationState(true);
     }
 
-    /// <summary>Kinematic bodies: reach this world rotation by the end of the next physics step, by angular velocity.</summary>
+    /// <summary>Kinematic bodies: reach this world rotation by the end of the next physics step, by angular velocity (a dynamic body turns at once).</summary>
     public void MoveRotation(Quaternion rotation)
     {
         RotateTarget = Quaternion.Normalize(rotation);
@@ -260,6 +270,7 @@ public sealed class Rigidbody : Component
         TransformVersion = -1;
         HasMoveTarget = false;
         HasRotateTarget = false;
+        DrawnAhead = false;
         ListIndex = -1;
         var source = (Rigidbody)original;
         _velocity = source.Velocity;

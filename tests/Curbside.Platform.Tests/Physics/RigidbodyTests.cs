@@ -35,6 +35,34 @@ public sealed class RigidbodyTests
         Assert.True(crate.Transform.Position.Z > bus.Transform.Position.Z + 1.4f, "the crate was pushed ahead");
     }
 
+    [Theory]
+    [InlineData(true, 0.1f, 0.1f)]
+    [InlineData(false, 0f, 0.12f)]   // without it some frames see no step and others a whole one
+    public void At_60_fps_a_body_moves_evenly_between_50_hz_steps(bool extrapolate, float smallest, float largest)
+    {
+        using var fx = new PhysicsFixture(fps: 60);
+        var crate = PhysicsFixture.Box("Crate", Vector3.Zero, new Vector3(1, 1, 1));
+        var rb = crate.GameObject.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Extrapolate = extrapolate;
+        rb.Drag = 0f;
+        rb.Velocity = new Vector3(0, 0, 6f);
+        fx.Host.Step(10);
+        var min = float.MaxValue;
+        var max = float.MinValue;
+        var last = crate.Transform.Position.Z;
+        for (var i = 0; i < 60; i++)
+        {
+            fx.Host.Step(1);
+            var z = crate.Transform.Position.Z;
+            min = MathF.Min(min, z - last);
+            max = MathF.Max(max, z - last);
+            last = z;
+        }
+        Assert.Equal(smallest, min, 0.002f);
+        Assert.Equal(largest, max, 0.002f);
+    }
+
     [Fact]
     public void Setting_the_transform_places_a_body_there()
     {

@@ -114,6 +114,65 @@ public sealed class TriggerTests
         Assert.Equal("Enter:Crate Stay:Crate*199", Squash(zoneLog.Calls));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sensor_carried_by_a_body_reports_scenery_and_other_bodies(bool otherHasBody)
+    {
+        using var fx = new PhysicsFixture();
+        var car = new GameObject("Car");
+        var rb = car.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        car.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 2);
+        var sensorObject = new GameObject("Sensor");
+        sensorObject.Transform.SetParent(car.Transform, false);
+        sensorObject.Transform.LocalPosition = new Vector3(0, 0, 3);
+        var sensor = sensorObject.AddComponent<BoxCollider>();
+        sensor.Size = new Vector3(1, 1, 4);
+        sensor.IsTrigger = true;
+        var carLog = car.AddComponent<TriggerLog>();
+        var sensorLog = sensorObject.AddComponent<TriggerLog>();
+        var post = PhysicsFixture.Box("Post", new Vector3(0, 0, 10), new Vector3(0.5f, 2, 0.5f));
+        if (otherHasBody) post.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var postLog = post.GameObject.AddComponent<TriggerLog>();
+
+        rb.Velocity = new Vector3(0, 0, 5);
+        fx.Host.Step(40); // the sensor reaches 9 m: not there yet
+        Assert.Empty(sensorLog.Calls);
+        fx.Host.Step(10); // 10 m: over the post
+        Assert.Matches(@"^Enter:Post Stay:Post\*[1-5]$", Squash(sensorLog.Calls));
+        Assert.Equal(Squash(sensorLog.Calls), Squash(carLog.Calls));
+        Assert.Equal(Squash(sensorLog.Calls).Replace("Post", "Sensor"), Squash(postLog.Calls));
+        // the car's own body never sets off its own sensor
+        Assert.DoesNotContain(sensorLog.Calls, c => c.EndsWith(":Car", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_trigger_volume_on_a_car_reports_trigger_zones_once_per_pair()
+    {
+        using var fx = new PhysicsFixture();
+        var car = new GameObject("Car");
+        var rb = car.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var volume = car.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(2, 1, 4);
+        volume.IsTrigger = true;
+        var carLog = car.AddComponent<TriggerLog>();
+        var zone = PhysicsFixture.Box("Checkpoint", new Vector3(0, 0, 6), new Vector3(4, 2, 1), trigger: true);
+        var zoneLog = zone.GameObject.AddComponent<TriggerLog>();
+        var other = new GameObject("Other");
+        var otherBody = other.AddComponent<Rigidbody>();
+        otherBody.IsKinematic = true;
+        other.Transform.Position = new Vector3(0, 0, 12);
+        var otherVolume = other.AddComponent<SphereCollider>();
+        otherVolume.IsTrigger = true;
+
+        rb.Velocity = new Vector3(0, 0, 10); // 0.2 m a step, past both by 18 m
+        fx.Host.Step(90);
+        Assert.Matches(@"^Enter:Checkpoint Stay:Checkpoint\*\d+ Exit:Checkpoint Enter:Other Stay:Other\*\d+ Exit:Other$", Squash(carLog.Calls));
+        Assert.Matches(@"^Enter:Car Stay:Car\*\d+ Exit:Car$", Squash(zoneLog.Calls));
+    }
+
     [Fact]
     public void Static_scenery_does_not_trigger_until_the_game_moves_it()
     {
