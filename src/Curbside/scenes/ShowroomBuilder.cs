@@ -38,6 +38,7 @@ public static class ShowroomBuilder
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         var cam = camera.AddComponent<Platform.Rendering.Camera>();
         cam.FieldOfView = 42f;
+        camera.AddComponent<ShowroomCamera>().BaseFieldOfView = 42f;
         cam.NearClip = 0.3f;
         cam.FarClip = 600f;
         // the camera looks along -z, so its right is world -x: aiming left of the turntable puts the car at the
