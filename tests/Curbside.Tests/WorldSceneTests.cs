@@ -206,6 +206,26 @@ public sealed class WorldSceneTests : IDisposable
         Assert.Equal(spawn.Position, ctx.SpawnObject("Spawn_00")!.Transform.Position);
     }
 
+    [Theory]
+    [InlineData("City1")]
+    [InlineData("Village1")]
+    public void HoldingTheThrottleKeyDrivesThePlayerCarAlongItsLane(string scene)
+    {
+        var ctx = Load(scene);
+        var car = GameObject.Find(PlayerCarPrefab.ObjectName)!;
+        _host!.StepSeconds(1.0); // settle on the springs
+        var start = car.Transform.Position;
+        var spawn = ctx.Network.FindSpawn("Spawn_00")!;
+        var forward = Vector3.Transform(Vector3.UnitZ, spawn.Rotation);
+        ((HeadlessBackend)_host.Backend).Script.Hold(Curbside.Platform.Input.Key.W);
+        _host.StepSeconds(2.0);
+        var moved = car.Transform.Position - start;
+        Assert.True(Vector3.Dot(moved, forward) > 5f, $"the car moved only {Vector3.Dot(moved, forward):0.0} m ahead");
+        // still on the road: within the lane it started on
+        Assert.True(ctx.Network.NearestLanePoint(car.Transform.Position).Distance < 1.5f);
+        Assert.InRange(car.Transform.Position.Y, -0.2f, 0.6f);
+    }
+
     [Fact]
     public void TheContextIsForgottenWhenItsSceneGoes()
     {
