@@ -64,6 +64,14 @@ public static class WorldBench
             vertices += r.Mesh.VertexCount;
             triangles += r.Mesh.Indices.Length / 3;
         }
+        var byName = new SortedDictionary<string, long>();
+        foreach (var r in MeshRenderer.All)
+        {
+            if (r.Mesh == null) continue;
+            var kind = r.GameObject.Name.Split('_')[0];
+            byName[kind] = byName.GetValueOrDefault(kind) + r.Mesh.Indices.Length / 3;
+        }
+        Console.WriteLine("triangles by object: " + string.Join(" ", byName.Select(p => $"{p.Key}={p.Value}")));
         Console.WriteLine($"world={scene} view={view} backend={host.Backend.Name} build_ms={load.Elapsed.TotalMilliseconds:0} objects={objects} " +
                           $"renderers={MeshRenderer.All.Count} vertices={vertices} triangles={triangles} {host.Stats.Summary()} fps={frames / watch.Elapsed.TotalSeconds:0}");
         return 0;

@@ -12,7 +12,7 @@ public static class SceneryFactory
         var p = w.Palette;
         var b = w.Geometry.For(GeometryKind.Prop, foot);
         var f = Vector3.Transform(Vector3.UnitZ, RoadNetwork.HeadingRotation(heading));
-        Shapes.Block(b, foot, new Vector3(0.34f, 0.45f, 0.34f), heading, p.Metal);
+        Shapes.Block(b, foot, new Vector3(0.3f, 0.45f, 0.3f), heading, p.Metal, top: false);
         Shapes.Prism(b, foot, 0.09f, height, 4, p.Metal, MathF.PI / 4f, capped: false);
         Shapes.Block(b, foot + f * 0.75f + new Vector3(0, height - 0.12f, 0), new Vector3(0.14f, 0.14f, 1.6f), heading, p.Metal);
         Shapes.Block(b, foot + f * 1.45f + new Vector3(0, height - 0.3f, 0), new Vector3(0.45f, 0.22f, 0.75f), heading, p.Metal);
@@ -135,11 +135,11 @@ public static class SceneryFactory
         if (len < 0.5f) return;
         var dir = Polyline.Dir(a, c);
         var heading = Polyline.Heading(dir);
-        var posts = Math.Max(1, (int)MathF.Ceiling(len / 2.5f));
+        var posts = Math.Max(1, (int)MathF.Ceiling(len / 3.5f));
         for (var i = 0; i <= posts; i++)
         {
             var at = Vector3.Lerp(a, c, i / (float)posts);
-            Shapes.Block(b, at, new Vector3(0.12f, height, 0.12f), heading, color);
+            Shapes.Block(b, at, new Vector3(0.12f, height, 0.12f), heading, color, top: false);
         }
         var mid = (a + c) * 0.5f;
         Shapes.Block(b, mid + new Vector3(0, height * 0.35f, 0), new Vector3(0.06f, 0.1f, len), heading, color);
