@@ -18,6 +18,7 @@ public static class DemoBench
             ScreenshotPath = options.Screenshot,
             Width = options.Width,
             Height = options.Height,
+            Fullscreen = options.Fullscreen,
             SettingsPath = settings,
             Title = "Curbside demo",
         });

@@ -80,9 +80,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (_disposed) return;
         _disposed = true;
         _batcher?.Dispose();
-        foreach (var m in _meshes) m.Unload();
+        foreach (var m in _meshes) m.Release();
         _meshes.Clear();
-        foreach (var t in _targets) t.Unload();
+        foreach (var t in _targets) t.Release();
         _targets.Clear();
         _shader.Dispose();
     }

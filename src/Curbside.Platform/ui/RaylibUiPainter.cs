@@ -45,7 +45,7 @@ public sealed class RaylibUiPainter : IDisposable
         {
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
-            Visit(canvas.GameObject, Color.White, true);
+            Visit(canvas.GameObject, Color.White);
         }
         _gpu.Submit(_list, (int)screen.X, (int)screen.Y);
     }
@@ -58,7 +58,7 @@ public sealed class RaylibUiPainter : IDisposable
         _fonts.Dispose();
     }
 
-    private void Visit(GameObject go, Color tint, bool isRoot)
+    private void Visit(GameObject go, Color tint)
     {
         if (!go.ActiveInHierarchy) return;
         var components = go.Components;
@@ -97,8 +97,9 @@ public sealed class RaylibUiPainter : IDisposable
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {
+            // a nested canvas draws in its own turn
             var child = t.GetChild(i).GameObject;
-            if (!isRoot || child.GetComponent<Canvas>() == null) Visit(child, tint, false);
+            if (child.GetComponent<Canvas>() == null) Visit(child, tint);
         }
     }
 
