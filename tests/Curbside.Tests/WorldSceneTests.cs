@@ -227,6 +227,21 @@ public sealed class WorldSceneTests : IDisposable
     }
 
     [Fact]
+    public void ACarOnThePavementStandsOnItsKerbTopNotInIt()
+    {
+        var ctx = Load("City1");
+        var car = GameObject.Find(PlayerCarPrefab.ObjectName)!;
+        _host!.StepSeconds(1.0);
+        var onRoad = car.Transform.Position.Y;
+        // a kerb-side spot lies on the pavement beside its lane
+        var spot = ctx.Network.Spots[40];
+        car.Transform.Position = spot.KerbPosition + new Vector3(0, 0.4f, 0);
+        car.Transform.Rotation = spot.Rotation;
+        _host.StepSeconds(1.5);
+        Assert.Equal(CityGenerator.KerbHeight, car.Transform.Position.Y - onRoad, 0.05f);
+    }
+
+    [Fact]
     public void TheContextIsForgottenWhenItsSceneGoes()
     {
         Load("City1");

@@ -141,9 +141,32 @@ public sealed class CityGenerator
         return r;
     }
 
+    /// <summary>A kerbed pavement slab; chamfered corners are filled with asphalt at road level.</summary>
     private void Pavement(Vector3 c, float hx, float hz, float chamfer, Color top)
     {
-        Shapes.Slab(World.Geometry.For(GeometryKind.Road, c), RectRing(c, hx, hz, chamfer), SlabBottom, KerbHeight, top, P.Kerb);
+        var b = World.Geometry.For(GeometryKind.Road, c);
+        Shapes.Slab(b, RectRing(c, hx, hz, chamfer), SlabBottom, KerbHeight, top, P.Kerb);
+        if (chamfer > 0f)
+        {
+            foreach (var (sx, sz) in new[] { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) })
+            {
+                var corner = new Vector3(c.X + sx * hx, 0, c.Z + sz * hz);
+                Shapes.Tri(b, corner, corner - new Vector3(sx * chamfer, 0, 0), corner - new Vector3(0, 0, sz * chamfer), Vector3.UnitY, P.Junction);
+            }
+        }
+        SolidSlab(c, hx, hz, chamfer, KerbHeight);
+    }
+
+    /// <summary>
+    /// Colliders for a raised slab the car can mount (its wheels stand on the top): two crossing boxes that
+    /// leave the chamfered corners out.
+    /// </summary>
+    private void SolidSlab(Vector3 c, float hx, float hz, float chamfer, float top)
+    {
+        var foot = c with { Y = -0.3f };
+        var h = top + 0.3f;
+        World.AddObstacle("Kerb", foot, new Vector3(hx * 2f, h, hz * 2f - chamfer * 2f), 0f, Layers.Road);
+        if (chamfer > 0f) World.AddObstacle("Kerb", foot, new Vector3(hx * 2f - chamfer * 2f, h, hz * 2f), 0f, Layers.Road);
     }
 
     private float TowerHeight(float downtown)
@@ -209,6 +232,7 @@ public sealed class CityGenerator
         // a planted island between the lot and the buildings
         var island = c + new Vector3(0, 0, 4.2f);
         Shapes.Slab(g.For(GeometryKind.Road, island), RectRing(island, 30f, 2.6f, 1f), SlabBottom, 0.2f, P.Grass, P.Kerb);
+        SolidSlab(island, 30f, 2.6f, 1f, 0.2f);
         for (var x = -26f; x <= 26f; x += 13f) SceneryFactory.Tree(World, _rnd, island + new Vector3(x, 0.2f, 0), 1f);
 
         var lotEntrance = new Vector3(c.X + half, 0, c.Z + (aisleA0 + aisleA1) * 0.5f);
@@ -245,6 +269,7 @@ public sealed class CityGenerator
         {
             var ix = c + new Vector3(sx * (perRow * slotW * 0.5f + 3.2f), 0, aisleA0 - slotL);
             Shapes.Slab(g.For(GeometryKind.Road, ix), RectRing(ix, 2.4f, slotL - 0.3f, 0.6f), SlabBottom, 0.2f, P.Grass, P.Kerb);
+            SolidSlab(ix, 2.4f, slotL - 0.3f, 0.6f, 0.2f);
             SceneryFactory.Tree(World, _rnd, ix + new Vector3(0, 0.2f, 0), 0.9f);
         }
         // ticket booth and a sign at the east driveway
@@ -271,6 +296,7 @@ public sealed class CityGenerator
         Pavement(c, half, half, 2.5f, P.Pavement);
         var lawn = half - PavementWidth;
         Shapes.Slab(g.For(GeometryKind.Road, c), RectRing(c, lawn, lawn, 3f), 0.05f, 0.22f, P.Grass, P.Kerb);
+        SolidSlab(c, lawn, lawn, 3f, 0.22f);
         var pathY = 0.24f;
         // paths from each side to the middle, around a pond or a monument
         var centreR = index == 2 ? 7f : 11f;
@@ -334,6 +360,7 @@ public sealed class CityGenerator
             Shapes.FlatRect(b, c + new Vector3(k * 11f, KerbHeight + 0.02f, 0), 1.2f, (half - PavementWidth) * 2f, 0f, P.Pavement);
         }
         Shapes.Slab(b, RectRing(c, 16f, 16f, 4f), 0f, 0.3f, P.Pavement, P.Stone);
+        SolidSlab(c, 16f, 16f, 4f, 0.3f);
         SceneryFactory.Fountain(World, c, 0.3f, 6.5f);
         World.Landmarks["Fountain"] = c;
         for (var k = 0; k < 8; k++)
@@ -346,6 +373,7 @@ public sealed class CityGenerator
         {
             var at = c + new Vector3(sx * 27f, 0, sz * 27f);
             Shapes.Slab(g.For(GeometryKind.Prop, at), RectRing(at, 3f, 3f, 0.8f), KerbHeight, 0.75f, P.Grass, P.Stone);
+            World.AddObstacle("Planter", at with { Y = KerbHeight }, new Vector3(6f, 0.61f, 6f), 0f, Layers.Props);
             SceneryFactory.Tree(World, _rnd, at with { Y = 0.75f }, 1.35f);
             SceneryFactory.Lamp(World, (c + new Vector3(sx * 18f, 0, sz * 18f)) with { Y = KerbHeight }, sx > 0 ? 90f : 270f, 5f);
         }

@@ -166,6 +166,8 @@ public sealed class VillageGenerator
         Shapes.Slab(g.For(GeometryKind.Road, c), ring, GroundY, 0.12f, P.Pavement, P.Kerb);
         var lawn = new List<Vector3> { new(-12, 0, 12), new(12, 0, 12), new(12, 0, -12), new(-12, 0, -12) };
         Shapes.Slab(g.For(GeometryKind.Road, c), lawn, 0f, 0.2f, P.Grass, P.Stone);
+        World.AddObstacle("Kerb", new Vector3(0, -0.3f, 0), new Vector3(edge * 2f, 0.42f, edge * 2f), 0f, Layers.Road);
+        World.AddObstacle("Kerb", new Vector3(0, -0.3f, 0), new Vector3(24f, 0.5f, 24f), 0f, Layers.Road);
         SceneryFactory.Fountain(World, new Vector3(0, 0, 0), 0.2f, 5f);
         World.Landmarks["Fountain"] = Vector3.Zero;
         _taken.Add(new Footprint(Vector3.Zero, SquareHalf * 2f + 10f, SquareHalf * 2f + 10f, 0f));
