@@ -54,7 +54,7 @@ public sealed class MenuWindowTests : IDisposable
         string Shot(int n) => Path.Combine(_dir, $"curbside-screenshot-{n}.png");
 
         // the loading screen gives way to the menu, whose page has scaled in after a few seconds
-        Assert.True(game.WaitForLine("Sounds composed", TimeSpan.FromSeconds(60)), "the game did not start:\n" + game.Output);
+        Assert.True(game.WaitForLine("Scene 'MenuScene' is on screen", TimeSpan.FromSeconds(90)), "the game did not start:\n" + game.Output);
         Thread.Sleep(4000);
         x.Key("F12");
         Assert.True(game.WaitForFile(Shot(1), TimeSpan.FromSeconds(20)), "no screenshot of the menu:\n" + game.Output);
