@@ -1,17 +1,22 @@
 using System.Numerics;
 using Curbside.Platform.Core;
 using Curbside.Platform.Physics;
+using Curbside.Platform.Vehicles;
 using Curbside.Scenes.World;
 
 namespace Curbside.Scenes;
 
 /// <summary>
 /// The player's car as the gameplay scenes and the levels create it: a car model on a rigid body with a body
-/// box, on the player-car layer, named "PlayerCar".
+/// box, driven by the vehicle controller on the model's own wheels (keyboard and gamepad by default), on the
+/// player-car layer, named "PlayerCar".
 /// </summary>
 public static class PlayerCarPrefab
 {
     public const string ObjectName = "PlayerCar";
+
+    /// <summary>What the wheels stand on: everything but cars and trigger volumes.</summary>
+    public static readonly int GroundLayers = ~(Layers.Mask(Layers.PlayerCar) | Layers.Mask(Layers.AICars) | Layers.Mask(Layers.Triggers));
 
     /// <summary>Builds car model <paramref name="model"/> (0..4) standing at <paramref name="position"/>.</summary>
     public static GameObject Build(int model, Vector3 position, Quaternion rotation, Transform? parent = null)
@@ -23,11 +28,24 @@ public static class PlayerCarPrefab
         car.Transform.Rotation = rotation;
         var body = CarModelFactory.Build(model, car.Transform);
         SetLayer(body, Layers.PlayerCar);
-        var rb = car.AddComponent<Rigidbody>();
-        rb.Mass = 1200f;
+        car.AddComponent<Rigidbody>();
         var box = car.AddComponent<BoxCollider>();
-        box.Size = new Vector3(spec.Width, spec.Height * 0.7f, spec.Length);
-        box.Center = new Vector3(0, spec.Height * 0.45f, 0);
+        // the body box clears the ground: the wheels' springs carry the car
+        box.Size = new Vector3(spec.Width, spec.Height * 0.62f, spec.Length);
+        box.Center = new Vector3(0, spec.WheelRadius * 0.9f + spec.Height * 0.31f, 0);
+
+        var drive = car.AddComponent<VehicleController>();
+        var wheels = new Transform[4];
+        for (var i = 0; i < 4; i++)
+        {
+            wheels[i] = body.Transform.Find(CarModelSpec.WheelNames[i])
+                ?? throw new InvalidOperationException($"Car model {spec.Name} has no wheel named {CarModelSpec.WheelNames[i]}.");
+        }
+        drive.WheelTransforms = wheels;
+        drive.WheelRadius = spec.WheelRadius;
+        drive.WheelBase = spec.WheelBase;
+        drive.TrackWidth = spec.Track;
+        drive.GroundLayers = GroundLayers;
         return car;
     }
 

@@ -32,13 +32,13 @@ public static class BuildingFactory
         {
             // glass with light floor slabs
             for (var y = FloorHeight + 0.8f; y < h - 1.5f; y += FloorHeight)
-                Shapes.Block(b, L(0, y, 0), new Vector3(wd + 0.14f, 0.45f, dp + 0.14f), heading, wall);
+                Shapes.Block(b, L(0, y, 0), new Vector3(wd + 0.14f, 0.45f, dp + 0.14f), heading, wall, top: false);
         }
         else if (style == 0 || h < 10f)
         {
             // horizontal window bands wrapping the building
-            for (var y = firstWindow; y + 1.6f < h - 0.8f; y += FloorHeight)
-                Shapes.Block(b, L(0, y, 0), new Vector3(wd + 0.12f, 1.5f, dp + 0.12f), heading, p.Glass);
+            for (var y = firstWindow; y + 1.4f < h - 0.8f; y += FloorHeight)
+                Shapes.Block(b, L(0, y, 0), new Vector3(wd + 0.12f, 1.35f, dp + 0.12f), heading, p.Glass, top: false);
         }
         else
         {
@@ -51,14 +51,14 @@ public static class BuildingFactory
                 for (var c = 0; c < cols; c++)
                 {
                     var x = -wd * 0.5f + pitch * (c + 0.5f);
-                    Shapes.Block(b, L(x, firstWindow, 0), new Vector3(pitch * 0.55f, top - firstWindow, dp + 0.12f), heading, p.Glass);
+                    Shapes.Block(b, L(x, firstWindow, 0), new Vector3(pitch * 0.55f, top - firstWindow, dp + 0.12f), heading, p.Glass, top: false);
                 }
                 var rows = Math.Max(1, (int)(dp / 3.4f));
                 var rp = dp / rows;
                 for (var r = 0; r < rows; r++)
                 {
                     var z = -dp * 0.5f + rp * (r + 0.5f);
-                    Shapes.Block(b, L(0, firstWindow, z), new Vector3(wd + 0.12f, top - firstWindow, rp * 0.5f), heading, p.Glass);
+                    Shapes.Block(b, L(0, firstWindow, z), new Vector3(wd + 0.12f, top - firstWindow, rp * 0.5f), heading, p.Glass, top: false);
                 }
             }
         }

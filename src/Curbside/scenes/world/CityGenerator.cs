@@ -214,7 +214,7 @@ public sealed class CityGenerator
         var lotEntrance = new Vector3(c.X + half, 0, c.Z + (aisleA0 + aisleA1) * 0.5f);
         var lot = Net.AddParkingLot($"ParkingLot_{index}", lotCentre, new Vector2(half * 2f, half), lotEntrance);
         var marks = g.For(GeometryKind.Marking, lotCentre);
-        const int perRow = 8;
+        const int perRow = 12;
         const float slotW = 2.7f, slotL = 5.4f;
         (float CentreZ, float Heading)[] rows =
         {

@@ -13,15 +13,13 @@ public static class GameplayWorldBuilder
     public static IEnumerable<float> Build(GeneratedWorld world, IEnumerable<float> generate, string spawnName, bool placePlayer = true)
     {
         foreach (var p in generate) yield return p * 0.6f;
-        WorldContext? ctx = null;
-        foreach (var p in WorldObjects.Create(world, c => ctx = c)) yield return 0.6f + p * 0.35f;
+        foreach (var p in WorldObjects.Create(world)) yield return 0.6f + p * 0.35f;
         if (placePlayer)
         {
             var spawn = world.Network.FindSpawn(spawnName) ?? world.Network.SpawnPoints[0];
             var car = PlayerCarPrefab.Build(Math.Clamp(State.StaticVAriables._icurrentCar, 0, CarModelFactory.Count - 1), spawn.Position, spawn.Rotation);
             CameraRigPrefab.Build(car.Transform);
         }
-        _ = ctx;
         yield return 1f;
     }
 }

@@ -21,14 +21,14 @@ public sealed class LightingMood
     /// <summary>Bright midday over the city.</summary>
     public static readonly LightingMood Midday = new()
     {
-        Ambient = new Color(0.50f, 0.54f, 0.62f),
+        Ambient = new Color(0.42f, 0.45f, 0.52f),
         FogColor = Color.FromHex(0xCFE6F5),
-        FogDensity = 0.0019f,
+        FogDensity = 0.0011f,
         SkyTop = Color.FromHex(0x5FAEE8),
         SkyHorizon = Color.FromHex(0xD8EEFA),
         SunColor = new Color(1f, 0.97f, 0.9f),
-        SunIntensity = 1.0f,
-        SunEuler = new Vector3(55f, 35f, 0f),
+        SunIntensity = 0.82f,
+        SunEuler = new Vector3(52f, 35f, 0f),
     };
 
     /// <summary>Warm late afternoon over the village: a low sun from the west, golden haze.</summary>
@@ -36,7 +36,7 @@ public sealed class LightingMood
     {
         Ambient = new Color(0.52f, 0.47f, 0.50f),
         FogColor = Color.FromHex(0xF2D3A8),
-        FogDensity = 0.0024f,
+        FogDensity = 0.0013f,
         SkyTop = Color.FromHex(0x6E9BD0),
         SkyHorizon = Color.FromHex(0xFAD39A),
         SunColor = new Color(1f, 0.80f, 0.56f),

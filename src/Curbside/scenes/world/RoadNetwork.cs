@@ -215,20 +215,30 @@ public sealed class RoadNetwork
     {
         EnsureCompleted();
         if (from == to) return new List<RoadLane>();
+        return Search(from.Segments.Select(s => s.LaneLeaving(from)), l => l.To == to);
+    }
+
+    /// <summary>
+    /// The shortest drive that starts on one of <paramref name="starts"/> and ends with a lane that satisfies
+    /// <paramref name="goal"/>, as lanes (Dijkstra over lanes and turn paths); null when there is none.
+    /// </summary>
+    public List<RoadLane>? Search(IEnumerable<RoadLane> starts, Func<RoadLane, bool> goal)
+    {
+        EnsureCompleted();
         var cost = new float[_lanes.Count];
         var prev = new RoadLane?[_lanes.Count];
         Array.Fill(cost, float.MaxValue);
         var queue = new PriorityQueue<RoadLane, float>();
-        foreach (var seg in from.Segments)
+        foreach (var lane in starts)
         {
-            var lane = seg.LaneLeaving(from);
+            if (lane.Length >= cost[lane.Id]) continue;
             cost[lane.Id] = lane.Length;
             queue.Enqueue(lane, lane.Length);
         }
         while (queue.TryDequeue(out var lane, out var c))
         {
             if (c > cost[lane.Id]) continue;
-            if (lane.To == to)
+            if (goal(lane))
             {
                 var route = new List<RoadLane>();
                 for (RoadLane? l = lane; l != null; l = prev[l.Id]) route.Add(l);
@@ -275,6 +285,10 @@ public sealed class RoadNetwork
         return points;
     }
 
+    /// <summary>
+    /// The lanes of a drive through the given nodes in order, each leg continuing from the lane the last one
+    /// ended on (no U-turns at junctions); closed, the last lane leads into the first.
+    /// </summary>
     public List<RoadLane> RouteLanesThrough(IReadOnlyList<RoadNode> nodes, bool closed)
     {
         if (nodes.Count < 2) throw new ArgumentException("A route needs two nodes or more.");
@@ -284,7 +298,12 @@ public sealed class RoadNetwork
         {
             var a = nodes[i];
             var b = nodes[(i + 1) % nodes.Count];
-            var part = FindLaneRoute(a, b) ?? throw new InvalidOperationException($"No drive leads from {a.Name} to {b.Name}.");
+            if (a == b) continue;
+            IEnumerable<RoadLane> starts = lanes.Count == 0 ? a.Segments.Select(s => s.LaneLeaving(a)) : lanes[^1].Exits.Select(t => t.To);
+            var closing = closed && i == count - 1 && lanes.Count > 0;
+            var first = closing ? lanes[0] : null;
+            var part = Search(starts, l => l.To == b && (first == null || l.Exits.Any(t => t.To == first)))
+                ?? throw new InvalidOperationException($"No drive leads from {a.Name} to {b.Name}.");
             lanes.AddRange(part);
         }
         return lanes;

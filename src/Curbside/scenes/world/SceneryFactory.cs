@@ -12,11 +12,11 @@ public static class SceneryFactory
         var p = w.Palette;
         var b = w.Geometry.For(GeometryKind.Prop, foot);
         var f = Vector3.Transform(Vector3.UnitZ, RoadNetwork.HeadingRotation(heading));
-        Shapes.Prism(b, foot, 0.2f, 0.5f, 6, p.Metal);
-        Shapes.Prism(b, foot, 0.09f, height, 6, p.Metal);
-        Shapes.Block(b, foot + f * 0.7f + new Vector3(0, height - 0.12f, 0), new Vector3(0.14f, 0.14f, 1.5f), heading, p.Metal);
+        Shapes.Block(b, foot, new Vector3(0.3f, 0.45f, 0.3f), heading, p.Metal, top: false);
+        Shapes.Prism(b, foot, 0.09f, height, 4, p.Metal, MathF.PI / 4f, capped: false);
+        Shapes.Block(b, foot + f * 0.75f + new Vector3(0, height - 0.12f, 0), new Vector3(0.14f, 0.14f, 1.6f), heading, p.Metal);
         Shapes.Block(b, foot + f * 1.45f + new Vector3(0, height - 0.3f, 0), new Vector3(0.45f, 0.22f, 0.75f), heading, p.Metal);
-        Shapes.Block(w.Geometry.For(GeometryKind.Glow, foot), foot + f * 1.45f + new Vector3(0, height - 0.36f, 0), new Vector3(0.38f, 0.07f, 0.66f), heading, p.LampGlow);
+        Shapes.FlatRect(w.Geometry.For(GeometryKind.Glow, foot), foot + f * 1.45f + new Vector3(0, height - 0.31f, 0), 0.38f, 0.66f, heading + 180f, p.LampGlow, down: true);
         w.AddObstacle("Lamp", foot, new Vector3(0.3f, height, 0.3f), heading, Layers.Props);
     }
 
@@ -26,7 +26,7 @@ public static class SceneryFactory
         var p = w.Palette;
         var b = w.Geometry.For(GeometryKind.Prop, foot);
         var trunkH = 2.2f * scale;
-        Shapes.Prism(b, foot, 0.2f * scale, trunkH + 0.6f * scale, 5, p.Trunk, rnd.Value);
+        Shapes.Prism(b, foot, 0.2f * scale, trunkH + 0.6f * scale, 5, p.Trunk, rnd.Value, capped: false);
         var leaf = rnd.Pick(p.Leaves);
         var crown = new Vector3(3.4f, 3.2f, 3.4f) * scale * rnd.Range(0.85f, 1.2f);
         Shapes.Blob(b, foot + new Vector3(0, trunkH + crown.Y * 0.42f, 0), crown, rnd.Range(0f, 360f), leaf);
@@ -43,7 +43,7 @@ public static class SceneryFactory
     {
         var p = w.Palette;
         var b = w.Geometry.For(GeometryKind.Prop, foot);
-        Shapes.Prism(b, foot, 0.22f * scale, 1.4f * scale, 5, p.Trunk);
+        Shapes.Prism(b, foot, 0.22f * scale, 1.4f * scale, 5, p.Trunk, capped: false);
         var c = p.Leaves[0].Scaled(rnd.Range(0.75f, 0.9f));
         var phase = rnd.Value;
         Shapes.Cone(b, foot + new Vector3(0, 1.0f * scale, 0), 2.1f * scale, 3.4f * scale, 7, c, phase);
@@ -135,11 +135,11 @@ public static class SceneryFactory
         if (len < 0.5f) return;
         var dir = Polyline.Dir(a, c);
         var heading = Polyline.Heading(dir);
-        var posts = Math.Max(1, (int)MathF.Ceiling(len / 2.5f));
+        var posts = Math.Max(1, (int)MathF.Ceiling(len / 3.5f));
         for (var i = 0; i <= posts; i++)
         {
             var at = Vector3.Lerp(a, c, i / (float)posts);
-            Shapes.Block(b, at, new Vector3(0.12f, height, 0.12f), heading, color);
+            Shapes.Block(b, at, new Vector3(0.12f, height, 0.12f), heading, color, top: false);
         }
         var mid = (a + c) * 0.5f;
         Shapes.Block(b, mid + new Vector3(0, height * 0.35f, 0), new Vector3(0.06f, 0.1f, len), heading, color);

@@ -12,14 +12,25 @@ public static class Shapes
 {
     private static Mesh? _blob;
 
-    /// <summary>A box standing on <paramref name="bottom"/>, turned by <paramref name="heading"/> degrees about y.</summary>
-    public static void Block(MeshBuilder b, Vector3 bottom, Vector3 size, float heading, Color color)
+    /// <summary>
+    /// A box standing on <paramref name="bottom"/>, turned by <paramref name="heading"/> degrees about y. Its
+    /// underside is left out (nothing looks at it from below); <paramref name="top"/> false leaves the top out too.
+    /// </summary>
+    public static void Block(MeshBuilder b, Vector3 bottom, Vector3 size, float heading, Color color, bool top = true)
     {
         var rot = RoadNetwork.HeadingRotation(heading);
-        b.Box(bottom + new Vector3(0, size.Y * 0.5f, 0), size, rot, color);
+        var r = Vector3.Transform(new Vector3(size.X * 0.5f, 0, 0), rot);
+        var f = Vector3.Transform(new Vector3(0, 0, size.Z * 0.5f), rot);
+        var up = new Vector3(0, size.Y, 0);
+        Vector3 p0 = bottom - r - f, p1 = bottom + r - f, p2 = bottom + r + f, p3 = bottom - r + f;
+        Face(b, p0, p1, p1 + up, p0 + up, -f, color);
+        Face(b, p1, p2, p2 + up, p1 + up, r, color);
+        Face(b, p2, p3, p3 + up, p2 + up, f, color);
+        Face(b, p3, p0, p0 + up, p3 + up, -r, color);
+        if (top) Face(b, p0 + up, p1 + up, p2 + up, p3 + up, Vector3.UnitY, color);
     }
 
-    public static void Block(MeshBuilder b, Vector3 bottom, Vector3 size, Color color) => b.Box(bottom + new Vector3(0, size.Y * 0.5f, 0), size, color);
+    public static void Block(MeshBuilder b, Vector3 bottom, Vector3 size, Color color, bool top = true) => Block(b, bottom, size, 0f, color, top);
 
     /// <summary>A quad whose face is turned toward <paramref name="outward"/>, whatever order the corners come in.</summary>
     public static void Face(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 outward, Color color)
@@ -37,12 +48,12 @@ public static class Shapes
     }
 
     /// <summary>A flat rectangle facing up, centred at <paramref name="center"/>, turned by <paramref name="heading"/>.</summary>
-    public static void FlatRect(MeshBuilder b, Vector3 center, float width, float length, float heading, Color color)
+    public static void FlatRect(MeshBuilder b, Vector3 center, float width, float length, float heading, Color color, bool down = false)
     {
         var rot = RoadNetwork.HeadingRotation(heading);
         var r = Vector3.Transform(new Vector3(width * 0.5f, 0, 0), rot);
         var f = Vector3.Transform(new Vector3(0, 0, length * 0.5f), rot);
-        Face(b, center - r - f, center - r + f, center + r + f, center + r - f, Vector3.UnitY, color);
+        Face(b, center - r - f, center - r + f, center + r + f, center + r - f, down ? -Vector3.UnitY : Vector3.UnitY, color);
     }
 
     /// <summary>A flat strip facing up from <paramref name="a"/> to <paramref name="c"/>, <paramref name="width"/> wide.</summary>
@@ -54,7 +65,7 @@ public static class Shapes
     }
 
     /// <summary>An upright prism of <paramref name="sides"/> sides (a post, a trunk), capped on top.</summary>
-    public static void Prism(MeshBuilder b, Vector3 bottom, float radius, float height, int sides, Color color, float phase = 0f)
+    public static void Prism(MeshBuilder b, Vector3 bottom, float radius, float height, int sides, Color color, float phase = 0f, bool capped = true)
     {
         var top = bottom + new Vector3(0, height, 0);
         for (var i = 0; i < sides; i++)
@@ -64,12 +75,12 @@ public static class Shapes
             var o0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0)) * radius;
             var o1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1)) * radius;
             Face(b, bottom + o0, bottom + o1, top + o1, top + o0, (o0 + o1) * 0.5f, color);
-            Tri(b, top, top + o0, top + o1, Vector3.UnitY, color);
+            if (capped) Tri(b, top, top + o0, top + o1, Vector3.UnitY, color);
         }
     }
 
     /// <summary>A cone standing on <paramref name="bottom"/> (a fir tree layer, a roof spire), with a base.</summary>
-    public static void Cone(MeshBuilder b, Vector3 bottom, float radius, float height, int sides, Color color, float phase = 0f)
+    public static void Cone(MeshBuilder b, Vector3 bottom, float radius, float height, int sides, Color color, float phase = 0f, bool withBase = false)
     {
         var tip = bottom + new Vector3(0, height, 0);
         for (var i = 0; i < sides; i++)
@@ -79,7 +90,7 @@ public static class Shapes
             var o0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0)) * radius;
             var o1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1)) * radius;
             Tri(b, bottom + o0, bottom + o1, tip, (o0 + o1) * 0.5f + new Vector3(0, radius * 0.5f, 0), color);
-            Tri(b, bottom, bottom + o1, bottom + o0, -Vector3.UnitY, color);
+            if (withBase) Tri(b, bottom, bottom + o1, bottom + o0, -Vector3.UnitY, color);
         }
     }
 

@@ -182,6 +182,22 @@ public sealed class VillageGenerator
             SceneryFactory.Bench(World, (d * 13.4f - side * 5f) with { Y = 0.12f }, Polyline.Heading(-d));
             SceneryFactory.Bin(World, (d * 13.6f) with { Y = 0.12f });
         }
+        // market stalls along the north and south sides of the square
+        for (var k = -1; k <= 1; k++)
+        {
+            foreach (var sz in new[] { -1f, 1f })
+            {
+                var at = new Vector3(k * 7f, 0.12f, sz * 18.5f);
+                var stall = g.For(GeometryKind.Prop, at);
+                var awning = P.Awnings[(k + 1 + (sz > 0 ? 1 : 0)) % P.Awnings.Length];
+                Shapes.Block(stall, at, new Vector3(3.6f, 0.9f, 1.6f), P.Wood);
+                foreach (var (ox, oz) in new[] { (-1.7f, -0.7f), (1.7f, -0.7f), (-1.7f, 0.7f), (1.7f, 0.7f) })
+                    Shapes.Block(stall, at + new Vector3(ox, 0, oz), new Vector3(0.1f, 2.3f, 0.1f), P.Wood.Scaled(0.8f));
+                Shapes.GableRoof(stall, at + new Vector3(0, 0, 0), 2.2f, 4.0f, 2.3f, 0.6f, 90f, awning, awning.Scaled(0.85f));
+                for (var i = 0; i < 4; i++) Shapes.Blob(stall, at + new Vector3(-1.2f + i * 0.8f, 1.0f, 0), new Vector3(0.5f), 0f, P.Flowers[i % P.Flowers.Length]);
+                World.AddObstacle("Stall", at, new Vector3(3.6f, 2.3f, 1.6f), 0f, Layers.Props);
+            }
+        }
         // flower tubs at the corners of the lawn
         foreach (var (sx, sz) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) })
             SceneryFactory.Bush(World, _rnd, new Vector3(sx * 11f, 0.2f, sz * 11f), 1.4f);
@@ -301,7 +317,7 @@ public sealed class VillageGenerator
             {
                 var p = Polyline.PointAt(seg.Centre, s, out var dir);
                 var distanceOut = new Vector2(p.X, p.Z).Length();
-                var density = distanceOut < 120f ? 0.9f : distanceOut < 190f ? 0.55f : 0.3f;
+                var density = distanceOut < 120f ? 1f : distanceOut < 190f ? 0.7f : 0.4f;
                 var right = Polyline.RightOf(dir) * side;
                 var heading = Polyline.Heading(-right); // the front faces the road
                 if (_rnd.Chance(density))
@@ -310,7 +326,7 @@ public sealed class VillageGenerator
                     if (farm) TryFarm(p, right, heading, hw);
                     else TryHouse(p, right, heading, hw, distanceOut < 110f);
                 }
-                s += _rnd.Range(20f, 30f);
+                s += _rnd.Range(15f, 24f);
             }
         }
     }
@@ -420,14 +436,14 @@ public sealed class VillageGenerator
 
     private void BuildFields()
     {
-        const float cell = 32f;
+        const float cell = 26f;
         var n = (int)(EdgeHalf * 2f / cell);
         for (var i = 0; i < n; i++)
         {
             for (var j = 0; j < n; j++)
             {
                 var centre = new Vector3(-EdgeHalf + cell * (i + 0.5f), 0, -EdgeHalf + cell * (j + 0.5f));
-                if (new Vector2(centre.X, centre.Z).Length() < 100f) continue;
+                if (new Vector2(centre.X, centre.Z).Length() < 80f) continue;
                 if (MathF.Abs(centre.X) > EdgeHalf - 24f || MathF.Abs(centre.Z) > EdgeHalf - 24f) continue;
                 var fp = new Footprint(centre, cell - 2.5f, cell - 2.5f, 0f);
                 if (!Clear(fp, Net.RoadWidth * 0.5f + 2.5f)) continue;
@@ -468,12 +484,12 @@ public sealed class VillageGenerator
     private void BuildWoodsAndEdge()
     {
         // woods near the boundary and in corners the fields left
-        for (var tries = 0; tries < 1500; tries++)
+        for (var tries = 0; tries < 2600; tries++)
         {
             var x = _rnd.Range(-EdgeHalf + 4f, EdgeHalf - 4f);
             var z = _rnd.Range(-EdgeHalf + 4f, EdgeHalf - 4f);
             var edge = MathF.Max(MathF.Abs(x), MathF.Abs(z));
-            if (edge < EdgeHalf - 30f && !_rnd.Chance(0.25f)) continue;
+            if (edge < EdgeHalf - 30f && !_rnd.Chance(0.6f)) continue;
             var at = new Vector3(x, GroundY, z);
             if (RoadDistance(at) < Net.RoadWidth * 0.5f + 4f) continue;
             var fp = new Footprint(at, 2f, 2f, 0f);

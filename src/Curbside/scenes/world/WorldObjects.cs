@@ -17,8 +17,8 @@ public static class WorldObjects
     /// <summary>Size of the trigger boxes of a slot's "Front" and "Back" markers.</summary>
     public static readonly Vector3 SlotMarkerSize = new(0.8f, 1.2f, 0.8f);
 
-    /// <summary>Builds the objects in slices, yielding 0..1; <paramref name="context"/> receives the published context.</summary>
-    public static IEnumerable<float> Create(GeneratedWorld world, Action<WorldContext> context)
+    /// <summary>Builds the objects in slices, yielding 0..1; the last slice publishes <see cref="WorldContext.Current"/>.</summary>
+    public static IEnumerable<float> Create(GeneratedWorld world)
     {
         var root = new GameObject("World");
         var ctx = new WorldContext(world, root);
@@ -64,7 +64,6 @@ public static class WorldObjects
             ctx.AddSpawnObject(sp.Name, go);
         }
         WorldContext.SetCurrent(ctx);
-        context(ctx);
         yield return 1f;
     }
 

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
+using Curbside.Platform.Rendering;
+using Curbside.Platform.Rig;
+using ViewCamera = Curbside.Platform.Rendering.Camera;
+
+namespace Curbside.Bench;
+
+/// <summary>
+/// A gameplay world seen from a fixed viewpoint, timed: <c>world City1 --view high</c>. Views: <c>chase</c> (the
+/// driving camera behind the car), <c>high</c> (an aerial view over the whole world), <c>top</c> (straight down),
+/// or <c>x,y,z,yaw,pitch</c>. Under a display with <c>--window</c>; headless otherwise.
+/// </summary>
+public static class WorldBench
+{
+    public static int Run(string[] args)
+    {
+        if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal)) throw new BenchUsageException("world takes a scene name first, e.g. world City1.");
+        var scene = args[0];
+        var rest = args[1..].ToList();
+        var window = rest.Remove("--window");
+        var view = "chase";
+        var i = rest.IndexOf("--view");
+        if (i >= 0)
+        {
+            if (i + 1 >= rest.Count) throw new BenchUsageException("--view needs a value.");
+            view = rest[i + 1];
+            rest.RemoveRange(i, 2);
+        }
+        var a = BenchArgs.Parse(rest.ToArray(), allowScreenshot: true);
+        IBackend backend = window ? new RaylibBackend() : new HeadlessBackend();
+        var options = new HostOptions
+        {
+            FixedFps = 60,
+            Width = a.Width,
+            Height = a.Height,
+            Headless = !window,
+            SettingsPath = Path.Combine(Path.GetTempPath(), $"curbside-bench-{Guid.NewGuid():N}.json"),
+            Seed = 1,
+            Title = "Curbside",
+        };
+        using var host = GameBoot.Boot(backend, options);
+        if (!host.Scenes.HasScene(scene)) throw new BenchUsageException($"No scene named '{scene}'.");
+        var load = Stopwatch.StartNew();
+        host.Start(scene);
+        load.Stop();
+        host.Step(2);
+        if (view != "chase") PlaceCamera(view);
+        host.Step(60);
+        var before = host.Stats.Frames;
+        var watch = Stopwatch.StartNew();
+        host.Step(a.Frames);
+        watch.Stop();
+        if (a.Screenshot != null && window) host.Backend.SaveScreenshot(a.Screenshot);
+        var frames = host.Stats.Frames - before;
+        var objects = CountObjects(host.Scenes.ActiveScene);
+        long vertices = 0, triangles = 0;
+        foreach (var r in MeshRenderer.All)
+        {
+            if (r.Mesh == null) continue;
+            vertices += r.Mesh.VertexCount;
+            triangles += r.Mesh.Indices.Length / 3;
+        }
+        var byName = new SortedDictionary<string, long>();
+        foreach (var r in MeshRenderer.All)
+        {
+            if (r.Mesh == null) continue;
+            var kind = r.GameObject.Name.Split('_')[0];
+            byName[kind] = byName.GetValueOrDefault(kind) + r.Mesh.Indices.Length / 3;
+        }
+        Console.WriteLine("triangles by object: " + string.Join(" ", byName.Select(p => $"{p.Key}={p.Value}")));
+        Console.WriteLine($"world={scene} view={view} backend={host.Backend.Name} build_ms={load.Elapsed.TotalMilliseconds:0} objects={objects} " +
+                          $"renderers={MeshRenderer.All.Count} vertices={vertices} triangles={triangles} {host.Stats.Summary()} fps={frames / watch.Elapsed.TotalSeconds:0}");
+        return 0;
+    }
+
+    private static void PlaceCamera(string view)
+    {
+        var cam = ViewCamera.Main ?? throw new InvalidOperationException("The scene has no main camera.");
+        var rig = cam.GameObject.GetComponentInParent<FollowCameraRig>();
+        if (rig != null) rig.Enabled = false;
+        var mirror = GameObject.Find("RearViewMirror");
+        mirror?.SetActive(false);
+        cam.Transform.SetParent(null, true);
+        cam.FarClip = 1500f;
+        Vector3 pos;
+        float yaw, pitch;
+        switch (view)
+        {
+            case "high":
+                pos = new Vector3(-330f, 260f, -330f);
+                yaw = 45f;
+                pitch = 35f;
+                break;
+            case "top":
+                pos = new Vector3(0f, 620f, -1f);
+                yaw = 0f;
+                pitch = 89.5f;
+                break;
+            default:
+                var p = view.Split(',');
+                if (p.Length != 5) throw new BenchUsageException("--view takes chase, high, top or x,y,z,yaw,pitch.");
+                var f = p.Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+                pos = new Vector3(f[0], f[1], f[2]);
+                yaw = f[3];
+                pitch = f[4];
+                break;
+        }
+        cam.Transform.Position = pos;
+        cam.Transform.Rotation = Mathf.Euler(pitch, yaw, 0f);
+    }
+
+    private static int CountObjects(Scene scene)
+    {
+        var n = 0;
+        foreach (var r in scene.RootObjects) n += Count(r);
+        return n;
+    }
+
+    private static int Count(GameObject go)
+    {
+        var n = 1;
+        foreach (var c in go.Transform.Children) n += Count(c.GameObject);
+        return n;
+    }
+}
