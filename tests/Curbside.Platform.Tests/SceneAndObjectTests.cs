@@ -115,6 +115,27 @@ public sealed class SceneAndObjectTests
         Assert.Same(copy.Transform.GetChild(0).GameObject, Assert.Single(GameObject.FindGameObjectsWithTag("Tyre")));
     }
 
+    private sealed class WithWorkingList : Component
+    {
+        public readonly List<Transform> Found = new();
+        public readonly float[] Values = { 1f };
+    }
+
+    [Fact]
+    public void CopiesGetTheirOwnListsEvenReadonlyOnes()
+    {
+        using var t = new TestHost();
+        t.StartScene("s", _ => { });
+        var template = new GameObject("t");
+        var own = template.AddComponent<WithWorkingList>();
+        own.Found.Add(template.Transform);
+        var copy = GameObject.Instantiate(template).GetComponent<WithWorkingList>()!;
+        Assert.NotSame(own.Found, copy.Found);
+        Assert.Same(copy.Transform, Assert.Single(copy.Found));
+        copy.Values[0] = 2f;
+        Assert.Equal(1f, own.Values[0]);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(30f, 45f, 10f)]

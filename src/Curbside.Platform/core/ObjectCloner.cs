@@ -100,7 +100,8 @@ internal static class ObjectCloner
         {
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (!f.FieldType.IsValueType && !f.IsInitOnly) list.Add(f);
+                // readonly lists too: a copy must never share a working list with its template
+                if (!f.FieldType.IsValueType) list.Add(f);
             }
         }
         return list.ToArray();

@@ -117,7 +117,9 @@ public sealed class PhysicsWorld : IHostSystem
             Quaternion q = body.Orientation;
             var angle = w.Length() * ahead;
             if (angle > 1e-7f) q = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle) * q);
-            var centre = (Vector3)body.Position + (Vector3)body.Velocity * ahead;
+            var shift = (Vector3)body.Velocity * ahead;
+            if (!rb.IsKinematic) shift = ClearShift(rb, body, shift);
+            var centre = (Vector3)body.Position + shift;
             SetTransformPose(rb, t, centre - Vector3.Transform(rb.CenterOfMass, q), q);
             rb.DrawnAhead = true;
         }
@@ -658,6 +660,37 @@ public sealed class PhysicsWorld : IHostSystem
             WritePose(rb, body, rb.Transform);
         }
     }
+
+    /// <summary>
+    /// Shortens a dynamic body's draw-ahead so it is not drawn inside what lies straight ahead of it (the step
+    /// that meets a wall stops it there; the frame before must not show it half through).
+    /// </summary>
+    private Vector3 ClearShift(Rigidbody rb, JBody body, Vector3 shift)
+    {
+        var length = shift.Length();
+        if (length < 0.01f || rb.Colliders.Count == 0) return shift;
+        var dir = shift / length;
+        Vector3 centre = body.Position;
+        // how far the body reaches from its centre along the way it moves
+        var reach = 0f;
+        for (var i = 0; i < rb.Colliders.Count; i++)
+        {
+            var shape = rb.Colliders[i].Shape;
+            if (shape == null) continue;
+            var box = shape.WorldBoundingBox;
+            Vector3 min = box.Min;
+            Vector3 max = box.Max;
+            var half = (max - min) * 0.5f;
+            var mid = (max + min) * 0.5f;
+            var r = Vector3.Dot(mid - centre, dir) + MathF.Abs(dir.X) * half.X + MathF.Abs(dir.Y) * half.Y + MathF.Abs(dir.Z) * half.Z;
+            reach = MathF.Max(reach, r);
+        }
+        if (!Raycast(centre, dir, out var hit, reach + length, AllLayersMask, rb)) return shift;
+        var free = MathF.Max(0f, hit.Distance - reach);
+        return free < length ? dir * free : shift;
+    }
+
+    private const int AllLayersMask = ~0;
 
     private static void WritePose(Rigidbody rb, JBody body, Transform t)
     {

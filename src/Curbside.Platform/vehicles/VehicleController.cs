@@ -44,9 +44,9 @@ public sealed class VehicleController : Component
     public float MaxTorque = 1500f;
 
     /// <summary>Share of <see cref="MaxTorque"/> over the speed range, from standstill to the top speed, evenly spaced.</summary>
-    public float[] TorqueCurve = { 1f, 1f, 0.95f, 0.85f, 0.7f, 0.5f, 0.3f, 0f };
+    public float[] TorqueCurve = { 1f, 1f, 1f, 0.95f, 0.85f, 0.7f, 0.45f, 0f };
 
-    public float TopSpeedKmh = 100f;
+    public float TopSpeedKmh = 110f;
     public float ReverseTopSpeedKmh = 20f;
     public float ThrottleResponse = 2f;
     public DriveWheels Drive = DriveWheels.Front;

@@ -247,13 +247,17 @@ public sealed class VehicleTests
         rig.Pedals.Throttle = 1f;
         rig.Car.Body.Velocity = rig.Car.Transform.Forward * (rig.Car.TopSpeedKmh / 3.6f);
         var maxZ = float.MinValue;
+        var maxDrawnZ = float.MinValue;
         for (var i = 0; i < 3 * 60; i++)
         {
             rig.Fx.Host.Step(1);
-            maxZ = MathF.Max(maxZ, rig.Position.Z);
+            maxZ = MathF.Max(maxZ, rig.Car.Body.WorldCenterOfMass.Z);
+            maxDrawnZ = MathF.Max(maxDrawnZ, rig.Position.Z);
         }
-        _out.WriteLine($"hit the wall at {rig.Car.TopSpeedKmh} km/h, nose reached {maxZ + 2f:F2} m (wall face at {wall.Transform.Position.Z - 0.15f:F2})");
-        Assert.True(maxZ + 2f < wall.Transform.Position.Z + 0.15f, "the nose never got past the wall");
+        var face = wall.Transform.Position.Z - 0.15f;
+        _out.WriteLine($"hit the wall at {rig.Car.TopSpeedKmh} km/h: nose reached {maxZ + 2f - face:F3} m past the face (drawn {maxDrawnZ + 2f - face:F3} m)");
+        Assert.True(maxZ + 2f < face + 0.15f, "the nose never got through the wall");
+        Assert.True(maxDrawnZ + 2f < face + 0.15f, "nor was it drawn through it");
         Assert.True(rig.Position.Z < 30f);
     }
 }
