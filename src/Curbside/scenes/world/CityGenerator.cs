@@ -85,15 +85,11 @@ public sealed class CityGenerator
 
         // spawn points spread over the grid, alternating directions
         var k = 0;
-        for (var s = 0; k < 16; s += 5)
+        for (var i = 0; k < 16 && i < Net.Segments.Count; i++)
         {
-            var seg = Net.Segments[(s * 7 + 3) % Net.Segments.Count];
-            var lane = k % 2 == 0 ? seg.Forward : seg.Backward;
-            if (Net.FindSpawn($"Spawn_{k:00}") == null && Net.SpawnPoints.All(sp => sp.Lane?.Segment != seg))
-            {
-                Net.AddSpawn($"Spawn_{k:00}", lane, 24f);
-                k++;
-            }
+            var seg = Net.Segments[(i * 37 + 3) % Net.Segments.Count];
+            Net.AddSpawn($"Spawn_{k:00}", k % 2 == 0 ? seg.Forward : seg.Backward, 24f);
+            k++;
         }
     }
 

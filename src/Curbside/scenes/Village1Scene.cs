@@ -1,0 +1,19 @@
+using Curbside.Platform.Core;
+using Curbside.Scenes.World;
+
+namespace Curbside.Scenes;
+
+/// <summary>The village world, "Village1": builds the lanes, houses and fields, and the player's car at the first spawn point.</summary>
+public static class Village1Scene
+{
+    public const string SceneName = "Village1";
+    public const string DefaultSpawn = "Spawn_00";
+
+    public static void Register(SceneManager scenes) => scenes.Register(SceneName, Build);
+
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        var generator = new VillageGenerator();
+        return GameplayWorldBuilder.Build(generator.World, generator.Generate(), DefaultSpawn);
+    }
+}

@@ -1,0 +1,27 @@
+using Curbside.Camera;
+using Curbside.Platform.Core;
+
+namespace Curbside.Scenes.World;
+
+/// <summary>
+/// The shared body of the two gameplay scene builders: lays out a world in slices, turns it into objects,
+/// then puts the player's car at a spawn point with the driving camera following it.
+/// </summary>
+public static class GameplayWorldBuilder
+{
+    /// <summary>Builds <paramref name="world"/> (filled by <paramref name="generate"/>), yielding progress 0..1.</summary>
+    public static IEnumerable<float> Build(GeneratedWorld world, IEnumerable<float> generate, string spawnName, bool placePlayer = true)
+    {
+        foreach (var p in generate) yield return p * 0.6f;
+        WorldContext? ctx = null;
+        foreach (var p in WorldObjects.Create(world, c => ctx = c)) yield return 0.6f + p * 0.35f;
+        if (placePlayer)
+        {
+            var spawn = world.Network.FindSpawn(spawnName) ?? world.Network.SpawnPoints[0];
+            var car = PlayerCarPrefab.Build(Math.Clamp(State.StaticVAriables._icurrentCar, 0, CarModelFactory.Count - 1), spawn.Position, spawn.Rotation);
+            CameraRigPrefab.Build(car.Transform);
+        }
+        _ = ctx;
+        yield return 1f;
+    }
+}
