@@ -93,6 +93,12 @@ public static class GameIcons
             .Circle(0.27f, 0.7f, 0.05f, Color.FromHex(0xC9CED8))
             .Circle(0.73f, 0.7f, 0.05f, Color.FromHex(0xC9CED8));
 
+    /// <summary>A headlight beam widening to the right, its narrow end at the left middle.</summary>
+    public static Sprite Beam(Color light) =>
+        new Sprite("beam")
+            .Triangle(new Vector2(0f, 0.46f), new Vector2(1f, 0.2f), new Vector2(1f, 0.72f), light)
+            .Triangle(new Vector2(0f, 0.47f), new Vector2(0.8f, 0.34f), new Vector2(0.8f, 0.6f), light);
+
     /// <summary>A round button plate: a darker lip, the face and a soft highlight.</summary>
     public static Sprite Plate(string name, ButtonPalette palette, bool glow)
     {
@@ -104,15 +110,18 @@ public static class GameIcons
         return s;
     }
 
-    /// <summary>Darkening that fades towards the right, drawn as stepped strips.</summary>
-    public static Sprite SideShade(Color color, int steps)
+    /// <summary>
+    /// Darkening that fades out towards the right: layers that all start at the left edge and end further and
+    /// further left, so no seam ever shows between them.
+    /// </summary>
+    public static Sprite SideShade(Color color, int layers)
     {
         var s = new Sprite("shade.side");
-        for (var i = 0; i < steps; i++)
+        var each = 1f - MathF.Pow(1f - color.A, 1f / layers);
+        for (var i = 0; i < layers; i++)
         {
-            var t = i / (float)steps;
-            var alpha = color.A * (1f - t) * (1f - t);
-            s.Rect(t, 0f, 1f / steps + 0.002f, 1f, color.WithAlpha(alpha));
+            var width = 1f - i / (float)layers;
+            s.Rect(0f, 0f, width, 1f, color.WithAlpha(each));
         }
         return s;
     }

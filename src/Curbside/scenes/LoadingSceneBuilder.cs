@@ -40,9 +40,11 @@ public static class LoadingSceneBuilder
         {
             UiPrefabs.Panel(road.Transform, "Dash", new Vector2(0f, 0.5f), new Vector2(90, 14), new Vector2(i * 160f, 8f), UiStyle.LaneYellow, 7f);
         }
-        var car = UiPrefabs.Picture(canvas, "Car", GameIcons.Car(Color.FromHex(0xE8433A), Color.FromHex(0x9FD8FF)),
+        var beam = UiPrefabs.Picture(canvas, "Beam", GameIcons.Beam(Color.FromHex(0xFFF1A8, 0.35f)),
+            new Vector2(0.5f, 1f), new Vector2(200, 200), new Vector2(210, -150));
+        beam.GameObject.AddComponent<pinpongeffects>();
+        UiPrefabs.Picture(canvas, "Car", GameIcons.Car(Color.FromHex(0xE8433A), Color.FromHex(0x9FD8FF)),
             new Vector2(0.5f, 1f), new Vector2(260, 260), new Vector2(0, -150));
-        car.GameObject.AddComponent<pinpongeffects>();
         yield return 0.6f;
 
         UiPrefabs.OutlinedLabel(canvas, "Title", "Curbside", 150f, UiStyle.TitleYellow, UiStyle.Ink, 7f,

@@ -71,7 +71,7 @@ public static class MenuSceneBuilder
     {
         var page = UiPrefabs.FullNode(canvas, "MenuPage").GameObject;
         var animator = page.AddComponent<MenuPopupAnimationEffect>();
-        var shade = UiPrefabs.Picture(page.Transform, "Shade", GameIcons.SideShade(UiStyle.Night.WithAlpha(0.72f), 18),
+        var shade = UiPrefabs.Picture(page.Transform, "Shade", GameIcons.SideShade(UiStyle.Night.WithAlpha(0.7f), 48),
             new Vector2(0f, 0.5f), new Vector2(1300, 1400), Vector2.Zero);
         shade.PreserveAspect = false;
         animator.go_BGpanel = shade.GameObject;
@@ -134,7 +134,7 @@ public static class MenuSceneBuilder
         UiPrefabs.Picture(card.Transform, "HeaderIcon", GameIcons.Gear(Color.White, UiStyle.PanelHeader), new Vector2(0.5f, 0f), new Vector2(70, 70), new Vector2(-200, 32));
         UiPrefabs.Label(card.Transform, "Heading", "SETTINGS", UiStyle.HeadingSize, Color.White, new Vector2(0.5f, 0f), new Vector2(600, 130), new Vector2(40, 2));
 
-        var soundGroup = UiPrefabs.Node(page.Transform, "SoundGroup", centre, new Vector2(600, 300), new Vector2(0, -50));
+        var soundGroup = UiPrefabs.Node(page.Transform, "SoundGroup", centre, new Vector2(600, 300), new Vector2(0, -22));
         plates = new[]
         {
             GameIcons.Plate("plate.sound", UiStyle.Sound, false),
@@ -157,11 +157,11 @@ public static class MenuSceneBuilder
         UiPrefabs.Label(soundGroup.Transform, "SoundLabel", "SOUND", 44f, UiStyle.PanelText, new Vector2(0.5f, 0f),
             new Vector2(400, 60), new Vector2(0, 214), true, TextAnchor.MiddleCenter, false);
 
-        var links = UiPrefabs.Node(page.Transform, "LinksGroup", centre, new Vector2(800, 120), new Vector2(0, 180));
-        UiPrefabs.PillButton(links.Transform, "Privacy", UiStyle.Settings, GameIcons.Lock(Color.White, UiStyle.Settings.Face), "PRIVACY", 42f,
-            new Vector2(0f, 0.5f), new Vector2(380, 112), Vector2.Zero, menu.OnPrivacybtnClick);
-        UiPrefabs.PillButton(links.Transform, "More", UiStyle.More, GameIcons.Grid(Color.White), "MORE GAMES", 42f,
-            new Vector2(1f, 0.5f), new Vector2(380, 112), Vector2.Zero, () => menu.Onbuttonclick("More"));
+        var links = UiPrefabs.Node(page.Transform, "LinksGroup", centre, new Vector2(820, 120), new Vector2(0, 192));
+        UiPrefabs.PillButton(links.Transform, "Privacy", UiStyle.Settings, GameIcons.Lock(Color.White, UiStyle.Settings.Face), "PRIVACY", 40f,
+            new Vector2(0f, 0.5f), new Vector2(395, 112), Vector2.Zero, menu.OnPrivacybtnClick);
+        UiPrefabs.PillButton(links.Transform, "More", UiStyle.More, GameIcons.Grid(Color.White), "MORE GAMES", 40f,
+            new Vector2(1f, 0.5f), new Vector2(395, 112), Vector2.Zero, () => menu.Onbuttonclick("More"));
 
         var home = UiPrefabs.Node(page.Transform, "HomeGroup", centre, new Vector2(180, 180), new Vector2(0, 350));
         UiPrefabs.RoundButton(home.Transform, "Home", GameIcons.Plate("plate.home", UiStyle.Home, false), GameIcons.Home(Color.White, UiStyle.Home.Face), 0.5f,
@@ -173,7 +173,8 @@ public static class MenuSceneBuilder
 
     private static void KeyHints(Transform canvas)
     {
-        UiPrefabs.Label(canvas, "KeyHints", "Enter  Play     S  Settings     M  Sound     G  More games     Esc  Back", 26f,
-            new Color(1f, 1f, 1f, 0.8f), Vector2.One, new Vector2(1200, 40), new Vector2(-36, -24), true, TextAnchor.MiddleRight);
+        var pill = UiPrefabs.Panel(canvas, "KeyHints", Vector2.One, new Vector2(1010, 54), new Vector2(-30, -26), UiStyle.BadgeBack, 27f);
+        UiPrefabs.Label(pill.Transform, "Text", "Enter  Play     S  Settings     M  Sound     G  More games     Esc  Back", 26f,
+            new Color(1f, 1f, 1f, 0.9f), new Vector2(0.5f, 0.5f), new Vector2(1000, 54), Vector2.Zero, true, TextAnchor.MiddleCenter, false);
     }
 }

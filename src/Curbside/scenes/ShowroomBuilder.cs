@@ -16,8 +16,8 @@ public static class ShowroomBuilder
     public const float PlatformTop = 0.3f;
 
     private static readonly Color Grass = Color.FromHex(0x8CC66A);
-    private static readonly Color Paving = Color.FromHex(0xE2D9C8);
-    private static readonly Color PavingDark = Color.FromHex(0xCFC3AE);
+    private static readonly Color Paving = Color.FromHex(0xB4A995);
+    private static readonly Color PavingDark = Color.FromHex(0x9C907C);
     private static readonly Color Asphalt = Color.FromHex(0x3A3E47);
     private static readonly Color Kerb = Color.FromHex(0xBFC3CA);
 
@@ -27,21 +27,24 @@ public static class ShowroomBuilder
         RenderSettings.SkyHorizon = Color.FromHex(0xF7DDB8);
         RenderSettings.FogColor = Color.FromHex(0xF1DDC2);
         RenderSettings.FogDensity = 0.0065f;
-        RenderSettings.Ambient = new Color(0.5f, 0.5f, 0.58f);
+        RenderSettings.Ambient = new Color(0.46f, 0.46f, 0.54f);
 
         var sun = new GameObject("Sun");
         var light = sun.AddComponent<DirectionalLight>();
         light.Color = new Color(1f, 0.92f, 0.8f);
-        light.Intensity = 1.05f;
+        light.Intensity = 0.85f;
         sun.Transform.LookAt(new Vector3(0.5f, -0.75f, -0.55f));
 
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         var cam = camera.AddComponent<Platform.Rendering.Camera>();
         cam.FieldOfView = 42f;
+        camera.AddComponent<ShowroomCamera>().BaseFieldOfView = 42f;
         cam.NearClip = 0.3f;
         cam.FarClip = 600f;
-        camera.Transform.LocalPosition = new Vector3(0.4f, 2.35f, 9.6f);
-        camera.Transform.LookAt(new Vector3(-2.7f, 0.95f, 0f));
+        // the camera looks along -z, so its right is world -x: aiming left of the turntable puts the car at the
+        // right of the screen, clear of the menu's buttons
+        camera.Transform.LocalPosition = new Vector3(0f, 2.2f, 11.6f);
+        camera.Transform.LookAt(new Vector3(3.1f, 1.9f, 0f));
     }
 
     public static void Ground()
@@ -63,7 +66,7 @@ public static class ShowroomBuilder
         b.Box(new Vector3(0, 0.02f, -24f), new Vector3(700f, 0.04f, 12f), Asphalt);
         b.Box(new Vector3(0, 0.08f, -17.7f), new Vector3(700f, 0.16f, 0.6f), Kerb);
         b.Box(new Vector3(0, 0.08f, -30.3f), new Vector3(700f, 0.16f, 0.6f), Kerb);
-        b.Box(new Vector3(0, 0.07f, -33f), new Vector3(700f, 0.14f, 5f), Paving);
+        b.Box(new Vector3(0, 0.07f, -37f), new Vector3(700f, 0.14f, 13f), Paving);
         for (var x = -120f; x <= 120f; x += 6f) b.Box(new Vector3(x, 0.045f, -24f), new Vector3(3f, 0.01f, 0.22f), Color.FromHex(0xF4F1E6));
         // a side street running toward the camera on the left
         b.Box(new Vector3(-26f, 0.021f, 0f), new Vector3(10f, 0.04f, 36f), Asphalt);
@@ -81,10 +84,10 @@ public static class ShowroomBuilder
         while (x < 80f)
         {
             var width = 9f + (i * 37 % 7);
-            var height = 9f + (i * 53 % 19);
+            var height = 6f + (i * 53 % 7) + (i % 4 == 1 ? 5f : 0f);
             var depth = 12f;
             var color = Color.FromHex(colors[i % colors.Length]);
-            var front = -36f - (i % 3) * 1.5f;
+            var front = -44f - (i % 3) * 1.5f;
             var cx = x + width / 2f;
             b.Box(new Vector3(cx, height / 2f, front - depth / 2f), new Vector3(width, height, depth), color);
             b.Box(new Vector3(cx, height + 0.3f, front - depth / 2f), new Vector3(width + 0.4f, 0.6f, depth + 0.4f), color.Scaled(0.82f));
@@ -124,7 +127,7 @@ public static class ShowroomBuilder
             var a = MathF.PI * (0.08f + k * 0.065f);
             spots.Add(new Vector3(MathF.Cos(a) * 19f, 0, -MathF.Sin(a) * 14.5f));
         }
-        for (var x = -60f; x <= 60f; x += 10f) spots.Add(new Vector3(x + 3f, 0, -31.8f));
+        for (var x = -60f; x <= 60f; x += 10f) spots.Add(new Vector3(x + 3f, 0, -33.5f));
         for (var k = 0; k < spots.Count; k++)
         {
             var p = spots[k];
@@ -151,24 +154,25 @@ public static class ShowroomBuilder
             lamps.Box(new Vector3(p.X, 4.45f, p.Z), new Vector3(0.42f, 0.22f, 0.42f), Color.FromHex(0xFFE9B0));
         }
 
-        // the showroom wall behind the turntable: a long white wall with a brand band and a light strip
-        b.Box(new Vector3(1f, 2.6f, -11f), new Vector3(22f, 5.2f, 0.6f), Color.FromHex(0xF4F5F8));
-        b.Box(new Vector3(1f, 5.3f, -11f), new Vector3(22.6f, 0.3f, 1.0f), Color.FromHex(0x2B3557));
-        b.Box(new Vector3(1f, 3.6f, -10.66f), new Vector3(22f, 0.7f, 0.08f), UiStyle.TitleYellow);
-        b.Box(new Vector3(1f, 2.9f, -10.66f), new Vector3(22f, 0.25f, 0.08f), UiStyle.TitleOrange);
+        // the showroom wall behind the turntable: a low white wall with a brand band, glass and a light strip
+        const float wallZ = -13.5f;
+        b.Box(new Vector3(1f, 1.8f, wallZ), new Vector3(22f, 3.6f, 0.6f), Color.FromHex(0xF4F5F8));
+        b.Box(new Vector3(1f, 3.7f, wallZ), new Vector3(22.6f, 0.25f, 1.0f), Color.FromHex(0x2B3557));
+        b.Box(new Vector3(1f, 3.0f, wallZ + 0.34f), new Vector3(22f, 0.5f, 0.08f), UiStyle.TitleYellow);
+        b.Box(new Vector3(1f, 2.6f, wallZ + 0.34f), new Vector3(22f, 0.16f, 0.08f), UiStyle.TitleOrange);
         for (var k = 0; k < 5; k++)
         {
-            b.Box(new Vector3(-8f + k * 4.5f, 1.1f, -10.64f), new Vector3(3.6f, 2.0f, 0.06f), Color.FromHex(0x5C7A99));
+            b.Box(new Vector3(-8f + k * 4.5f, 1.05f, wallZ + 0.36f), new Vector3(3.6f, 1.7f, 0.06f), Color.FromHex(0x5C7A99));
         }
-        lamps.Box(new Vector3(1f, 5.1f, -10.45f), new Vector3(22f, 0.08f, 0.08f), Color.FromHex(0x8FF3FF));
+        lamps.Box(new Vector3(1f, 3.55f, wallZ + 0.55f), new Vector3(22f, 0.08f, 0.08f), Color.FromHex(0x8FF3FF));
 
         // flags on tall poles at both ends of the wall
         var flagColors = new[] { Color.FromHex(0xFF6159), Color.FromHex(0x3DA8F7), Color.FromHex(0xFFD23F) };
         for (var k = 0; k < 3; k++)
         {
-            var fx = 13.5f + k * 1.6f;
-            b.Append(MeshFactory.UnitCylinder, Scale(0.1f, 8f, 0.1f, fx, 4f, -10.6f + k * 0.8f), Color.FromHex(0xD8DCE3));
-            b.Box(new Vector3(fx + 0.7f, 7.2f, -10.6f + k * 0.8f), new Vector3(1.4f, 0.9f, 0.04f), flagColors[k]);
+            var fx = -13.5f - k * 1.6f;
+            b.Append(MeshFactory.UnitCylinder, Scale(0.1f, 8f, 0.1f, fx, 4f, wallZ + 0.4f + k * 0.8f), Color.FromHex(0xD8DCE3));
+            b.Box(new Vector3(fx - 0.7f, 7.2f, wallZ + 0.4f + k * 0.8f), new Vector3(1.4f, 0.9f, 0.04f), flagColors[k]);
         }
         // planters and bollards around the turntable
         for (var k = 0; k < 8; k++)
@@ -187,6 +191,8 @@ public static class ShowroomBuilder
     {
         var stage = new GameObject("ShowroomStage");
         stage.Transform.LocalScale = new Vector3(StageScale);
+        // turned round so the stage's +x, where the cars slide in from, is the right of the screen
+        stage.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         turntable = new GameObject("Turntable");
         turntable.Transform.SetParent(stage.Transform, false);
 

@@ -114,17 +114,21 @@ public static class UiPrefabs
         shineImg.CornerRadius = (size.Y - lipDepth) * 0.18f;
         shineImg.RaycastTarget = false;
 
-        var textOffset = 0f;
+        // with an icon, the label is centred in the room right of it
+        var labelX = 0f;
+        var labelWidth = size.X - corner;
         if (icon != null)
         {
             var iconSize = (size.Y - lipDepth) * 0.56f;
-            var iconX = label.Length == 0 ? 0f : -size.X / 2f + corner * 0.9f + iconSize / 2f;
+            var margin = corner * 0.8f;
+            var iconX = label.Length == 0 ? 0f : -size.X / 2f + margin + iconSize / 2f;
             Picture(face.Transform, "Icon", icon, new Vector2(0.5f, 0.5f), new Vector2(iconSize, iconSize), new Vector2(iconX, 0));
-            textOffset = label.Length == 0 ? 0f : iconSize * 0.45f;
+            labelWidth = size.X - 2f * margin - iconSize;
+            labelX = (margin + iconSize) / 2f;
         }
         if (label.Length > 0)
         {
-            Label(face.Transform, "Label", label, labelSize, Color.White, new Vector2(0.5f, 0.5f), new Vector2(size.X, size.Y), new Vector2(textOffset, 2f));
+            Label(face.Transform, "Label", label, labelSize, Color.White, new Vector2(0.5f, 0.5f), new Vector2(labelWidth, size.Y), new Vector2(labelX, 2f));
         }
 
         var button = go.AddComponent<Button>();

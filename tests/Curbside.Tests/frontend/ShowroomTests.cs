@@ -97,4 +97,20 @@ public sealed class ShowroomTests : IDisposable
         _session.Step(10);
         Assert.Equal(Mathf.Repeat360(before - 5f), turntable.Transform.LocalEulerAngles.Y, 2);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 42.0)]
+    [InlineData(2560, 1080, 42.0)]
+    [InlineData(1024, 768, 54.21)]
+    public void TheShowroomCameraKeepsASixteenByNineWidthOnNarrowerWindows(int width, int height, double expected)
+    {
+        _session = GameSession.Open();
+        _session.Backend.ScreenSize = new Vector2(width, height);
+        _session.Start("MenuScene");
+        _session.Step();
+        var camera = Curbside.Platform.Rendering.Camera.Main!;
+        Assert.Equal(expected, camera.FieldOfView, 1);
+        var halfWidth = MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * width / height;
+        Assert.True(halfWidth >= MathF.Tan(21f * MathF.PI / 180f) * 16f / 9f - 1e-4f);
+    }
 }
