@@ -15,9 +15,13 @@ public sealed record TrafficPlan(string Name, int RedGreenEvery, int FlashingEve
 {
     /// <summary>The city: red-green lights with several phase lengths, a few flashing yellow; busy streets.</summary>
     public static readonly TrafficPlan City = new("City", RedGreenEvery: 1, FlashingEvery: 4, PhaseSeconds: [8f, 10f, 12f, 15f],
-        MaxCars: 30, MetresPerCar: 70f, Speed: 8f, KeepClearRadius: 25f, Seed: 1701);
+        MaxCars: 48, MetresPerCar: 60f, Speed: 8f, KeepClearRadius: 25f, Seed: 1701);
 
     /// <summary>The village: mostly flashing yellow, one red-green junction in three; quiet lanes.</summary>
     public static readonly TrafficPlan Village = new("Village", RedGreenEvery: 3, FlashingEvery: 0, PhaseSeconds: [10f, 12f],
-        MaxCars: 12, MetresPerCar: 110f, Speed: 7f, KeepClearRadius: 25f, Seed: 2903);
+        MaxCars: 16, MetresPerCar: 90f, Speed: 7f, KeepClearRadius: 25f, Seed: 2903);
+
+    /// <summary>The plan of a gameplay world by its scene name ("City1", "Village1"...): villages are quiet, everything else is a city.</summary>
+    public static TrafficPlan ForWorld(string worldName) =>
+        worldName.StartsWith("Village", StringComparison.Ordinal) ? Village : City;
 }
