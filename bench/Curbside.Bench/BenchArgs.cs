@@ -9,6 +9,7 @@ public sealed class BenchArgs
     public string? Screenshot;
     public int Width = 1280;
     public int Height = 720;
+    public bool Fullscreen;
 
     public static BenchArgs Parse(string[] args, bool allowScreenshot)
     {
@@ -28,6 +29,9 @@ public sealed class BenchArgs
                     break;
                 case "--screenshot" when allowScreenshot:
                     result.Screenshot = Value();
+                    break;
+                case "--fullscreen":
+                    result.Fullscreen = true;
                     break;
                 case "--resolution":
                     var parts = Value().Split('x');

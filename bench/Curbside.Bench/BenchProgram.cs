@@ -6,7 +6,7 @@ public static class BenchProgram
     private static readonly (string Name, string Help, Func<string[], int> Run)[] Modes =
     [
         ("cubes", "reference: 1500 cubes drawn with Raylib directly [--frames N]", CubesBench.Run),
-        ("demo", "a small scene through the engine's window backend [--frames N] [--screenshot PATH] [--resolution WxH]", DemoBench.Run),
+        ("demo", "a small scene through the engine's window backend [--frames N] [--screenshot PATH] [--resolution WxH] [--fullscreen]", DemoBench.Run),
         ("menu", "a steady frame of the main menu [--window] [--frames N] [--screenshot PATH]", GameBench.RunMenu),
         ("transition", "loading screen to main menu, in rounds [--window] [--frames ROUNDS]", GameBench.RunTransition),
         ("scene", "any scene by name, e.g. City1 [--window] [--frames N] [--screenshot PATH]", GameBench.RunScene),

@@ -18,6 +18,7 @@ public static class DemoBench
             ScreenshotPath = options.Screenshot,
             Width = options.Width,
             Height = options.Height,
+            Fullscreen = options.Fullscreen,
             SettingsPath = settings,
             Title = "Curbside demo",
         });
@@ -27,7 +28,7 @@ public static class DemoBench
         var r = backend.Renderer!;
         Console.WriteLine(host.Stats.Summary());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"draw_calls={r.DrawCalls} passes={r.Passes} dynamic_objects_drawn={r.ObjectsDrawn} static_chunks={r.StaticBatcher?.Chunks.Count ?? 0} ui_vertices={backend.Painter?.Vertices ?? 0} ui_draw_calls={backend.Painter?.DrawCalls ?? 0}"));
+            $"draw_calls={r.DrawCalls} passes={r.Passes} vertices={r.VerticesDrawn} dynamic_objects_drawn={r.ObjectsDrawn} static_chunks={r.StaticBatcher?.Chunks.Count ?? 0} ui_vertices={backend.Painter?.Vertices ?? 0} ui_draw_calls={backend.Painter?.DrawCalls ?? 0}"));
         File.Delete(settings);
         return 0;
     }

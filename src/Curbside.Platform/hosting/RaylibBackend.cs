@@ -153,7 +153,8 @@ public sealed class RaylibBackend : IBackend
         _painter!.Paint(screen);
     }
 
-    private static Vector2 DeadZone(Vector2 v)
+    /// <summary>A radial dead zone, rescaled so the stick still reaches full travel.</summary>
+    internal static Vector2 DeadZone(Vector2 v)
     {
         var len = v.Length();
         if (len < StickDeadZone) return Vector2.Zero;
@@ -161,5 +162,6 @@ public sealed class RaylibBackend : IBackend
         return v / len * scaled;
     }
 
-    private static float Trigger(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
+    /// <summary>Raylib reports a trigger from -1 (released) to 1 (pressed).</summary>
+    internal static float Trigger(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
 }

@@ -58,6 +58,13 @@ internal sealed unsafe class GpuMesh
         return gpu;
     }
 
+    /// <summary>Frees the GPU copy and forgets it on the mesh, so a later renderer uploads it afresh.</summary>
+    public void Release()
+    {
+        Unload();
+        if (_owner.TryGetTarget(out var mesh) && mesh.GpuHandle == this) mesh.GpuHandle = null;
+    }
+
     public void Unload()
     {
         if (!IsLoaded) return;

@@ -34,6 +34,13 @@ internal sealed class GpuRenderTarget
         return target;
     }
 
+    /// <summary>Frees the target and forgets it on the texture, so a later renderer creates it afresh.</summary>
+    public void Release()
+    {
+        Unload();
+        if (_owner.TryGetTarget(out var texture) && texture.GpuHandle == this) texture.GpuHandle = null;
+    }
+
     public void Unload()
     {
         if (!IsLoaded) return;

@@ -19,10 +19,14 @@ internal sealed unsafe class InstanceBatch
 
     public int Count { get; private set; }
 
+    /// <summary>Vertices of the collected renderers.</summary>
+    public long Vertices { get; private set; }
+
     /// <summary>Gathers the visible, unbaked renderers for this view.</summary>
     public void Collect(Camera cam, CameraView view, List<GpuMesh> registry)
     {
         Count = 0;
+        Vertices = 0;
         _groupCount = 0;
         _stamp++;
         var renderers = MeshRenderer.All;
@@ -51,6 +55,7 @@ internal sealed unsafe class InstanceBatch
             }
             if (r.Emissive) gpu.Count1++;
             else gpu.Count0++;
+            Vertices += gpu.Native.VertexCount;
             if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
             _items[Count++] = new Item(gpu, r.Emissive, world, r.Color);
         }

@@ -7,7 +7,8 @@ namespace Curbside.Platform.Rendering;
 /// The one lit shader of the flat-shaded look: vertex colours times the object colour, lit per vertex by the sun
 /// and the ambient light (faces are flat, so that equals lighting per pixel), then exponential-squared fog by the
 /// distance to the camera, per pixel. Emissive objects skip the light but not the fog. The instanced variant
-/// reads each instance's world matrix at attribute location 8, with the instance's colour in its bottom row.
+/// reads each instance's world matrix at attribute location 8, with the instance's colour in its bottom row; the
+/// world variant draws meshes already in world space (static chunks) with the least work per vertex.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -77,6 +78,22 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // static chunks are stored in world space: no model matrix, normals as they are
+    private const string WorldVertexSource = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        """ + Common + """
+
+        void main()
+        {
+            fragWorldPos = vertexPosition;
+            fragColor = shade(vertexColor, vertexNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private const string FragmentSource = """
         #version 330
         in vec3 fragWorldPos;
@@ -96,11 +113,13 @@ internal sealed unsafe class LitShader : IDisposable
 
     private readonly Variant _plain;
     private readonly Variant _instanced;
+    private readonly Variant _world;
 
     public LitShader()
     {
         _plain = new Variant(Raylib.LoadShaderFromMemory(VertexSource, FragmentSource), instanced: false);
         _instanced = new Variant(Raylib.LoadShaderFromMemory(InstancedVertexSource, FragmentSource), instanced: true);
+        _world = new Variant(Raylib.LoadShaderFromMemory(WorldVertexSource, FragmentSource), instanced: false);
     }
 
     /// <summary>Material for single draws; its diffuse colour is the object colour.</summary>
@@ -109,19 +128,26 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Material for instanced draws.</summary>
     public Material InstancedMaterial => _instanced.Material;
 
+    /// <summary>Material for meshes already in world space with their colours baked in (static chunks).</summary>
+    public Material WorldMaterial => _world.Material;
+
     /// <summary>Sets the per-view light, fog and camera uniforms of both variants.</summary>
     public void SetView(Vector3 viewPos, Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity)
     {
         _plain.SetView(viewPos, lightDir, lightColor, ambient, fogColor, fogDensity);
         _instanced.SetView(viewPos, lightDir, lightColor, ambient, fogColor, fogDensity);
+        _world.SetView(viewPos, lightDir, lightColor, ambient, fogColor, fogDensity);
     }
 
     public void SetEmissive(bool emissive, bool instanced) => (instanced ? _instanced : _plain).SetEmissive(emissive);
+
+    public void SetWorldEmissive(bool emissive) => _world.SetEmissive(emissive);
 
     public void Dispose()
     {
         _plain.Dispose();
         _instanced.Dispose();
+        _world.Dispose();
     }
 
     private sealed class Variant : IDisposable

@@ -46,6 +46,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Dynamic renderers drawn in the last frame, over all passes.</summary>
     public int ObjectsDrawn { get; private set; }
 
+    /// <summary>Vertices submitted in the last frame, over all passes (the vertex work of a software GL).</summary>
+    public long VerticesDrawn { get; private set; }
+
     /// <summary>Camera passes drawn in the last frame.</summary>
     public int Passes { get; private set; }
 
@@ -54,6 +57,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _frame++;
         DrawCalls = 0;
         ObjectsDrawn = 0;
+        VerticesDrawn = 0;
         Passes = 0;
         if (_frame % OrphanSweepFrames == 0) SweepOrphans();
 
@@ -80,9 +84,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (_disposed) return;
         _disposed = true;
         _batcher?.Dispose();
-        foreach (var m in _meshes) m.Unload();
+        foreach (var m in _meshes) m.Release();
         _meshes.Clear();
-        foreach (var t in _targets) t.Unload();
+        foreach (var t in _targets) t.Release();
         _targets.Clear();
         _shader.Dispose();
     }
@@ -115,6 +119,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _batch.Collect(cam, view, _meshes);
         ObjectsDrawn += _batch.Count;
         DrawCalls += _batch.Draw(_shader);
+        VerticesDrawn += _batch.Vertices;
         End3D();
     }
 
@@ -179,8 +184,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if (_batcher == null) return;
         var chunks = _batcher.Chunks;
-        var material = _shader.Material;
-        material.Maps[(int)MaterialMapIndex.Diffuse].Color = new RlColor(255, 255, 255, 255);
+        var material = _shader.WorldMaterial;
         for (var i = 0; i < chunks.Count; i++)
         {
             var c = chunks[i];
@@ -188,9 +192,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (!view.SphereVisible(c.Center, c.Radius, cam.CullDistanceFor(c.Layer))) continue;
             var gpu = GpuMesh.For(c.Mesh, _meshes);
             if (!gpu.IsLoaded) continue;
-            _shader.SetEmissive(c.Emissive, instanced: false);
+            _shader.SetWorldEmissive(c.Emissive);
             Raylib.DrawMesh(gpu.Native, material, Matrix4x4.Identity);
             DrawCalls++;
+            VerticesDrawn += gpu.Native.VertexCount;
         }
     }
 

@@ -45,7 +45,7 @@ public sealed class RaylibUiPainter : IDisposable
         {
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
-            Visit(canvas.GameObject, Color.White, true);
+            Visit(canvas.GameObject, Color.White);
         }
         _gpu.Submit(_list, (int)screen.X, (int)screen.Y);
     }
@@ -58,7 +58,7 @@ public sealed class RaylibUiPainter : IDisposable
         _fonts.Dispose();
     }
 
-    private void Visit(GameObject go, Color tint, bool isRoot)
+    private void Visit(GameObject go, Color tint)
     {
         if (!go.ActiveInHierarchy) return;
         var components = go.Components;
@@ -97,8 +97,9 @@ public sealed class RaylibUiPainter : IDisposable
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {
+            // a nested canvas draws in its own turn
             var child = t.GetChild(i).GameObject;
-            if (!isRoot || child.GetComponent<Canvas>() == null) Visit(child, tint, false);
+            if (child.GetComponent<Canvas>() == null) Visit(child, tint);
         }
     }
 
@@ -132,8 +133,8 @@ public sealed class RaylibUiPainter : IDisposable
         if (sprite == null)
         {
             var radius = image.CornerRadius * MathF.Min(rt.CanvasScale.X, rt.CanvasScale.Y);
-            var n = RoundedRectOutline(rect.X, rect.Y, rect.Right, rect.Bottom, radius);
-            FillOutline(n, rect.Center, radial, from, to, color);
+            if (radius * _list.Scale < 0.5f) FillRect(rect.X, rect.Y, rect.Right, rect.Bottom, rect.Center, radial, from, to, color);
+            else FillOutline(RoundedRectOutline(rect.X, rect.Y, rect.Right, rect.Bottom, radius), rect.Center, radial, from, to, color);
         }
         else
         {
@@ -179,8 +180,7 @@ public sealed class RaylibUiPainter : IDisposable
             {
                 var a = P(s.A);
                 var b = P(s.B);
-                var n = UiShapes.Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y), _outline);
-                FillOutline(n, pivot, radial, from, to, color);
+                FillRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y), pivot, radial, from, to, color);
                 break;
             }
             case SpriteShapeKind.RoundedRect:
@@ -261,6 +261,21 @@ public sealed class RaylibUiPainter : IDisposable
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// Square-cornered rectangles are not feathered: rasterised as they are, rectangles that share an edge
+    /// tile without a seam, as stepped gradients and split panels need.
+    /// </summary>
+    private void FillRect(float x0, float y0, float x1, float y1, Vector2 pivot, bool radial, float from, float to, Color color)
+    {
+        if (!radial)
+        {
+            _list.Quad(x0, y0, x1, y1, 0f, 0f, 0f, 0f, UiDrawList.Pack(color));
+            return;
+        }
+        var n = UiShapes.Rect(x0, y0, x1, y1, _outline);
+        FillOutline(n, pivot, radial, from, to, color);
     }
 
     private static bool PivotNear(Vector2 c, Vector2 pivot, float rx, float ry) =>
