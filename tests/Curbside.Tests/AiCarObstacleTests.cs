@@ -213,6 +213,23 @@ public sealed class AiCarObstacleTests : IDisposable
     }
 
     [Fact]
+    public void ACarBehindAnotherApproachsCrossLineIsStillSeen()
+    {
+        AI_behaviourCar ai = null!;
+        Open(() =>
+        {
+            ai = Car(StraightRoad(), 0f);
+            var line = Block("CrossLine", SignalLayer, new Vector3(0, 0.7f, OriginAhead + 1f), new Vector3(3.5f, 1.4f, 0.3f));
+            line.Transform.EulerAngles = new Vector3(0, 90, 0);
+            line.AddComponent<Crossline>();
+            PlayerAhead(2.2f);
+        });
+        _host!.Step(2);
+        Assert.True(ai.mbPause);
+        Assert.Equal("PlayerCar", ai._hit.Collider.Name);
+    }
+
+    [Fact]
     public void TheBodyGuardStopsACarThatTheRaysMiss()
     {
         AI_behaviourCar ai = null!;

@@ -151,8 +151,10 @@ public sealed class WorldSceneTests : IDisposable
     public void TheWorldStaysWithinItsObjectVertexAndDrawBudgets(string scene, int maxObjects, int maxVertices, int maxSceneryMeshes)
     {
         var ctx = Load(scene);
+        // the world's own objects, then the whole scene with its traffic, lights, car and cameras
+        Assert.InRange(All(ctx.Root).Count(), 500, maxObjects);
         var objects = _host!.Scenes.ActiveScene.RootObjects.Sum(r => All(r).Count());
-        Assert.InRange(objects, 500, maxObjects);
+        Assert.InRange(objects, 500, maxObjects + 2000);
         var scenery = All(ctx.Root.Transform.Find("Scenery")!.GameObject).Select(g => g.GetComponent<MeshRenderer>()).Where(r => r?.Mesh != null).ToList();
         Assert.InRange(scenery.Count, 10, maxSceneryMeshes);
         Assert.All(scenery, r => Assert.True(r!.GameObject.IsStatic));

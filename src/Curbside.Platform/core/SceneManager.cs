@@ -199,6 +199,7 @@ public sealed class SceneManager
         {
             if (!root.IsDestroyed && root.Scene == scene) root.OnHierarchyActiveMaybeChanged(false);
         }
+        Log.Info($"Scene '{scene.Name}' is on screen.");
         SceneActivated?.Invoke(scene);
     }
 

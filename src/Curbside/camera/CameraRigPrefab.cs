@@ -17,7 +17,8 @@ namespace Curbside.Camera;
 public static class CameraRigPrefab
 {
     public static readonly Pose ThirdPerson = new(new Vector3(0f, 2.7f, -6.6f), new Vector3(13f, 0f, 0f));
-    public static readonly Pose Cockpit = new(new Vector3(-0.36f, 1.2f, 0.1f), new Vector3(6f, 0f, 0f));
+    /// <summary>Driver's eye over the bonnet, just before every model's windscreen (the bodies are solid).</summary>
+    public static readonly Pose Cockpit = new(new Vector3(0f, 1.45f, 1.5f), new Vector3(5f, 0f, 0f));
     public static readonly Pose TopView = new(new Vector3(0f, 17f, -5.5f), new Vector3(68f, 0f, 0f));
     public static readonly Pose Parking = Look(new Vector3(6.2f, 3.4f, -3.4f), new Vector3(0.9f, 0.8f, 0.3f));
     public static readonly Pose Reverse = new(new Vector3(0f, 2.7f, 6.6f), new Vector3(13f, 180f, 0f));
@@ -84,7 +85,7 @@ public static class CameraRigPrefab
         return marker;
     }
 
-    /// <summary>A backward camera on the roof drawing into a texture, framed at the top middle of the screen.</summary>
+    /// <summary>A backward camera above the roof drawing into a texture, framed at the top middle of the screen.</summary>
     private static GameObject BuildMirror(GameObject rig, int hiddenLayers)
     {
         var mirror = new GameObject("RearViewMirror") { Tag = "gMirror" };
@@ -92,7 +93,8 @@ public static class CameraRigPrefab
 
         var camObject = new GameObject("MirrorCamera");
         camObject.Transform.SetParent(mirror.Transform, false);
-        Apply(camObject.Transform, new Pose(new Vector3(0f, 1.45f, -0.6f), new Vector3(3f, 180f, 0f)));
+        // above the tallest roof, so it sees over the car's own back
+        Apply(camObject.Transform, new Pose(new Vector3(0f, 2.05f, -0.4f), new Vector3(7f, 180f, 0f)));
         var cam = camObject.AddComponent<ViewCamera>();
         cam.FieldOfView = 38f;
         cam.NearClip = 0.5f;

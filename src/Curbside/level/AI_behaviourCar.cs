@@ -45,6 +45,7 @@ public class AI_behaviourCar : Component
     public float GuardReach = 0.35f;
 
     private readonly Collider[] _guardHits = new Collider[8];
+    private readonly RaycastHit[] _rayHits = new RaycastHit[6];
     private PathMover? _mover;
     private Rigidbody? _body;
     private float _normalDeceleration = -1f;
@@ -96,13 +97,21 @@ public class AI_behaviourCar : Component
 
     private bool Ray(Vector3 from, Vector3 direction)
     {
-        if (!Physics.Raycast(from, direction, out var hit, RayLength, RayMask)) return false;
-        if (IsOwn(hit.Collider)) return false;
-        var line = hit.Collider.GameObject.GetComponentInParent<Crossline>();
-        if (line != null && Vector3.Dot(line.Transform.Forward, direction) < CrossLineFacingCos) return false;
-        _hit = hit;
-        Blocker = hit.Collider;
-        return true;
+        var n = Physics.RaycastNonAlloc(from, direction, _rayHits, RayLength, RayMask);
+        for (var i = 0; i < n; i++)
+        {
+            var hit = _rayHits[i];
+            _rayHits[i] = default;
+            if (IsOwn(hit.Collider)) continue;
+            // the cross line of another approach is no reason to stop; look past it
+            var line = hit.Collider.GameObject.GetComponentInParent<Crossline>();
+            if (line != null && Vector3.Dot(line.Transform.Forward, direction) < CrossLineFacingCos) continue;
+            for (var j = i + 1; j < n; j++) _rayHits[j] = default;
+            _hit = hit;
+            Blocker = hit.Collider;
+            return true;
+        }
+        return false;
     }
 
     private bool GuardBlocks()

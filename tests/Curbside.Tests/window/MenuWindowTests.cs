@@ -53,8 +53,9 @@ public sealed class MenuWindowTests : IDisposable
             "--screenshot", finalShot);
         string Shot(int n) => Path.Combine(_dir, $"curbside-screenshot-{n}.png");
 
-        // the loading screen gives way to the menu, whose page has scaled in after a few seconds
-        Assert.True(game.WaitForLine("Sounds composed", TimeSpan.FromSeconds(60)), "the game did not start:\n" + game.Output);
+        // the loading screen gives way to the menu ("Menuscene", as the loading screen asks for it first),
+        // whose page has scaled in after a few seconds
+        Assert.True(game.WaitForLine("enuscene' is on screen", TimeSpan.FromSeconds(90)), "the game did not start:\n" + game.Output);
         Thread.Sleep(4000);
         x.Key("F12");
         Assert.True(game.WaitForFile(Shot(1), TimeSpan.FromSeconds(20)), "no screenshot of the menu:\n" + game.Output);

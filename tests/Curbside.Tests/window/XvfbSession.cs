@@ -66,6 +66,14 @@ public sealed class XvfbSession : IDisposable
         Xdotool("keyup", key);
     }
 
+    /// <summary>Holds a key down for a while, as a player holding the throttle would.</summary>
+    public void Hold(string key, TimeSpan duration)
+    {
+        Xdotool("keydown", key);
+        Thread.Sleep(duration);
+        Xdotool("keyup", key);
+    }
+
     private void Xdotool(params string[] args)
     {
         var psi = new ProcessStartInfo(FindOnPath("xdotool")!) { UseShellExecute = false, RedirectStandardError = true };

@@ -1,4 +1,5 @@
 using Curbside.Camera;
+using Curbside.Level;
 using Curbside.Platform.Core;
 
 namespace Curbside.Scenes.World;
@@ -18,8 +19,12 @@ public static class GameplayWorldBuilder
         {
             var spawn = world.Network.FindSpawn(spawnName) ?? world.Network.SpawnPoints[0];
             var car = PlayerCarPrefab.Build(Math.Clamp(State.StaticVAriables._icurrentCar, 0, CarModelFactory.Count - 1), spawn.Position, spawn.Rotation);
-            CameraRigPrefab.Build(car.Transform);
+            CameraRigPrefab.Build(car.Transform, 1 << Layers.Triggers);
         }
+        yield return 0.97f;
+        // traffic lights at the junctions and AI cars on their loops, then the corner map
+        TrafficPopulation.Populate(world.Network, TrafficPlan.ForWorld(world.Name));
+        MinimapPrefab.Build((1 << Layers.Triggers) | (1 << Layers.Props));
         yield return 1f;
     }
 }
