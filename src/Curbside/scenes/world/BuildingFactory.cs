@@ -66,35 +66,30 @@ public static class BuildingFactory
         if (shops)
         {
             var front = dp * 0.5f;
-            Shapes.Block(b, L(0, 0.3f, front + 0.04f), new Vector3(wd - 1.2f, 2.7f, 0.1f), heading, p.Glass.Scaled(1.25f));
-            Shapes.Block(b, L(0, 0f, front + 0.05f), new Vector3(wd - 0.6f, 0.3f, 0.12f), heading, wall.Scaled(0.75f));
+            Shapes.Block(b, L(0, 0.3f, front + 0.04f), new Vector3(wd - 1.2f, 2.7f, 0.1f), heading, p.Glass.Scaled(1.25f), top: false);
             if (rnd.Chance(0.7f))
             {
                 var awning = rnd.Pick(p.Awnings);
-                Shapes.Block(b, L(0, 3.1f, front + 0.8f), new Vector3(wd - 1.0f, 0.18f, 1.6f), heading, awning);
-                Shapes.Block(b, L(0, 2.8f, front + 1.55f), new Vector3(wd - 1.0f, 0.3f, 0.1f), heading, awning.Scaled(0.85f));
+                Shapes.Block(b, L(0, 2.85f, front + 0.8f), new Vector3(wd - 1.0f, 0.4f, 1.6f), heading, awning);
             }
         }
 
-        // parapet and roof
+        // the wall rises 0.6 m past the roof as a parapet: the roof is an inset panel a little below its top
         var roof = rnd.Pick(p.Roofs);
-        Shapes.Block(b, L(0, h, 0), new Vector3(wd - 0.8f, 0.06f, dp - 0.8f), heading, roof);
-        Shapes.Block(b, L(0, h, dp * 0.5f - 0.2f), new Vector3(wd, 0.6f, 0.4f), heading, wall.Scaled(0.88f));
-        Shapes.Block(b, L(0, h, -dp * 0.5f + 0.2f), new Vector3(wd, 0.6f, 0.4f), heading, wall.Scaled(0.88f));
-        Shapes.Block(b, L(wd * 0.5f - 0.2f, h, 0), new Vector3(0.4f, 0.6f, dp - 0.8f), heading, wall.Scaled(0.88f));
-        Shapes.Block(b, L(-wd * 0.5f + 0.2f, h, 0), new Vector3(0.4f, 0.6f, dp - 0.8f), heading, wall.Scaled(0.88f));
+        Shapes.Block(b, L(0, h, 0), new Vector3(wd, 0.6f, dp), heading, wall.Scaled(0.88f), top: false);
+        Shapes.FlatRect(b, L(0, h + 0.3f, 0), wd, dp, heading, roof);
         var clutter = rnd.Range(1, 4);
         for (var i = 0; i < clutter; i++)
         {
             var cs = new Vector3(rnd.Range(1.5f, 3.5f), rnd.Range(0.8f, 2.2f), rnd.Range(1.5f, 3f));
             var cx = rnd.Range(-wd * 0.5f + 2.5f, wd * 0.5f - 2.5f);
             var cz = rnd.Range(-dp * 0.5f + 2.5f, dp * 0.5f - 2.5f);
-            Shapes.Block(b, L(cx, h + 0.06f, cz), cs, heading, Color.FromHex(0xB9BCC0).Scaled(rnd.Range(0.8f, 1.05f)));
+            Shapes.Block(b, L(cx, h + 0.3f, cz), cs, heading, Color.FromHex(0xB9BCC0).Scaled(rnd.Range(0.8f, 1.05f)));
         }
         if (h > 14f && rnd.Chance(0.3f))
         {
             // water tank on legs
-            var at = L(rnd.Range(-wd * 0.25f, wd * 0.25f), h + 0.06f, rnd.Range(-dp * 0.25f, dp * 0.25f));
+            var at = L(rnd.Range(-wd * 0.25f, wd * 0.25f), h + 0.3f, rnd.Range(-dp * 0.25f, dp * 0.25f));
             for (var i = 0; i < 4; i++)
             {
                 var o = new Vector3(i % 2 == 0 ? -0.8f : 0.8f, 0, i < 2 ? -0.8f : 0.8f);
@@ -104,7 +99,7 @@ public static class BuildingFactory
             Shapes.Cone(b, at + new Vector3(0, 3.8f, 0), 1.4f, 0.8f, 8, p.Wood.Scaled(0.8f));
         }
         if (h > 40f && rnd.Chance(0.6f))
-            Shapes.Prism(b, L(0, h + 0.06f, 0), 0.12f, 8f, 4, p.Metal);
+            Shapes.Prism(b, L(0, h + 0.3f, 0), 0.12f, 8f, 4, p.Metal, capped: false);
 
         w.AddObstacle("Building", foot, size, heading, Layers.Buildings);
     }
