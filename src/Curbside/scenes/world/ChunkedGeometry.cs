@@ -40,7 +40,9 @@ public sealed class ChunkedGeometry
     public static int LayerOf(GeometryKind kind) => kind switch
     {
         GeometryKind.Building => Layers.Buildings,
-        GeometryKind.Prop or GeometryKind.Glow => Layers.Props,
+        GeometryKind.Prop or GeometryKind.Glow => Layers.StreetFurniture,
+        GeometryKind.Tree => Layers.Trees,
+        GeometryKind.SmallProp => Layers.SmallProps,
         _ => Layers.Road,
     };
 
@@ -64,7 +66,7 @@ public sealed class ChunkedGeometry
                 go.Transform.SetParent(parent, false);
                 var r = go.AddComponent<MeshRenderer>();
                 r.Mesh = meshes[i];
-                r.Emissive = k is GeometryKind.Marking or GeometryKind.Glow;
+                r.Emissive = k is GeometryKind.Marking or GeometryKind.Glow or GeometryKind.Water;
                 count++;
             }
         }

@@ -323,7 +323,7 @@ public sealed class CityGenerator
         else
         {
             Shapes.Prism(g.For(GeometryKind.Road, c), c with { Y = 0.22f }, centreR + 1.5f, 0.02f, 14, P.Path);
-            Shapes.Prism(g.For(GeometryKind.Glow, c), c with { Y = 0.24f }, centreR - 0.6f, 0.2f, 14, P.Water);
+            Shapes.Prism(g.For(GeometryKind.Water, c), c with { Y = 0.24f }, centreR - 0.6f, 0.2f, 14, P.Water);
             for (var k = 0; k < 14; k++)
             {
                 var a = k * MathF.Tau / 14f;
@@ -372,7 +372,7 @@ public sealed class CityGenerator
         foreach (var (sx, sz) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) })
         {
             var at = c + new Vector3(sx * 27f, 0, sz * 27f);
-            Shapes.Slab(g.For(GeometryKind.Prop, at), RectRing(at, 3f, 3f, 0.8f), KerbHeight, 0.75f, P.Grass, P.Stone);
+            Shapes.Slab(g.For(GeometryKind.Building, at), RectRing(at, 3f, 3f, 0.8f), KerbHeight, 0.75f, P.Grass, P.Stone);
             World.AddObstacle("Planter", at with { Y = KerbHeight }, new Vector3(6f, 0.61f, 6f), 0f, Layers.Props);
             SceneryFactory.Tree(World, _rnd, at with { Y = 0.75f }, 1.35f);
             SceneryFactory.Lamp(World, (c + new Vector3(sx * 18f, 0, sz * 18f)) with { Y = KerbHeight }, sx > 0 ? 90f : 270f, 5f);

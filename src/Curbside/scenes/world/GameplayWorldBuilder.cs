@@ -24,7 +24,7 @@ public static class GameplayWorldBuilder
         yield return 0.97f;
         // traffic lights at the junctions and AI cars on their loops, then the corner map
         TrafficPopulation.Populate(world.Network, TrafficPlan.ForWorld(world.Name));
-        MinimapPrefab.Build((1 << Layers.Triggers) | (1 << Layers.Props));
+        MinimapPrefab.Build(Layers.Mask(Layers.Triggers) | Layers.SmallSceneryMask);
         yield return 1f;
     }
 }

@@ -7,6 +7,18 @@ public enum GeometryKind
     Road,
     Marking,
     Building,
+    /// <summary>Street furniture: lamps, benches, fences, stalls, signs.</summary>
     Prop,
+
+    /// <summary>Glowing parts of street furniture (lamp heads).</summary>
     Glow,
+
+    /// <summary>Trees and hedges.</summary>
+    Tree,
+
+    /// <summary>Small things: bins, hydrants, bushes, hay bales.</summary>
+    SmallProp,
+
+    /// <summary>Water surfaces: unlit, never culled.</summary>
+    Water,
 }

@@ -14,7 +14,7 @@ public static class Layers
     /// <summary>Buildings, houses, the world-edge walls.</summary>
     public const int Buildings = 9;
 
-    /// <summary>Street furniture, trees, fences, bushes: small scenery culled early.</summary>
+    /// <summary>Colliders of solid street furniture and trees (lamp posts, trunks, stalls, the fountain).</summary>
     public const int Props = 10;
 
     public const int PlayerCar = 11;
@@ -26,7 +26,21 @@ public static class Layers
     /// <summary>Trigger volumes: parking-slot markers, checkpoints, zones, start and end lines.</summary>
     public const int Triggers = 14;
 
+    // Scenery meshes of small things sit on the layers the driving camera culls by distance (200, 150 and 100 m).
+
+    /// <summary>Trees and hedges (the driving camera culls this layer at 200 m).</summary>
+    public const int Trees = 24;
+
+    /// <summary>Lamps, benches, fences, stalls, signs (culled at 150 m).</summary>
+    public const int StreetFurniture = 25;
+
+    /// <summary>Bins, hydrants, bushes, hay bales (culled at 100 m).</summary>
+    public const int SmallProps = 26;
+
     public static int Mask(int layer) => 1 << layer;
+
+    /// <summary>Every layer small scenery is drawn on (what a map from above leaves out).</summary>
+    public static readonly int SmallSceneryMask = Mask(Props) | Mask(Trees) | Mask(StreetFurniture) | Mask(SmallProps);
 
     /// <summary>What a car's obstacle rays should hit: cars, buildings, props, cross lines.</summary>
     public static readonly int ObstacleMask = Mask(Buildings) | Mask(Props) | Mask(PlayerCar) | Mask(AICars) | Mask(Signals);

@@ -24,13 +24,13 @@ public static class SceneryFactory
     public static void Tree(GeneratedWorld w, WorldRandom rnd, Vector3 foot, float scale = 1f, bool solid = true)
     {
         var p = w.Palette;
-        var b = w.Geometry.For(GeometryKind.Prop, foot);
+        var b = w.Geometry.For(GeometryKind.Tree, foot);
         var trunkH = 2.2f * scale;
-        Shapes.Prism(b, foot, 0.2f * scale, trunkH + 0.6f * scale, 5, p.Trunk, rnd.Value, capped: false);
+        Shapes.Prism(b, foot, 0.2f * scale, trunkH + 0.6f * scale, 4, p.Trunk, rnd.Value, capped: false);
         var leaf = rnd.Pick(p.Leaves);
         var crown = new Vector3(3.4f, 3.2f, 3.4f) * scale * rnd.Range(0.85f, 1.2f);
         Shapes.Blob(b, foot + new Vector3(0, trunkH + crown.Y * 0.42f, 0), crown, rnd.Range(0f, 360f), leaf);
-        if (rnd.Chance(0.5f))
+        if (rnd.Chance(0.35f))
         {
             var off = new Vector3(rnd.Range(-0.6f, 0.6f), trunkH + crown.Y * 0.85f, rnd.Range(-0.6f, 0.6f));
             Shapes.Blob(b, foot + off, crown * 0.62f, rnd.Range(0f, 360f), leaf.Scaled(1.08f));
@@ -42,19 +42,18 @@ public static class SceneryFactory
     public static void Fir(GeneratedWorld w, WorldRandom rnd, Vector3 foot, float scale = 1f)
     {
         var p = w.Palette;
-        var b = w.Geometry.For(GeometryKind.Prop, foot);
-        Shapes.Prism(b, foot, 0.22f * scale, 1.4f * scale, 5, p.Trunk, capped: false);
+        var b = w.Geometry.For(GeometryKind.Tree, foot);
+        Shapes.Prism(b, foot, 0.22f * scale, 1.4f * scale, 4, p.Trunk, capped: false);
         var c = p.Leaves[0].Scaled(rnd.Range(0.75f, 0.9f));
         var phase = rnd.Value;
-        Shapes.Cone(b, foot + new Vector3(0, 1.0f * scale, 0), 2.1f * scale, 3.4f * scale, 7, c, phase);
-        Shapes.Cone(b, foot + new Vector3(0, 2.8f * scale, 0), 1.6f * scale, 3.0f * scale, 7, c.Scaled(1.08f), phase + 0.4f);
-        Shapes.Cone(b, foot + new Vector3(0, 4.5f * scale, 0), 1.0f * scale, 2.4f * scale, 7, c.Scaled(1.15f), phase + 0.2f);
+        Shapes.Cone(b, foot + new Vector3(0, 1.0f * scale, 0), 2.2f * scale, 4.2f * scale, 6, c, phase);
+        Shapes.Cone(b, foot + new Vector3(0, 3.3f * scale, 0), 1.5f * scale, 3.4f * scale, 6, c.Scaled(1.1f), phase + 0.5f);
         w.AddObstacle("Tree", foot, new Vector3(0.5f * scale, 3f * scale, 0.5f * scale), 0f, Layers.Props);
     }
 
     public static void Bush(GeneratedWorld w, WorldRandom rnd, Vector3 foot, float size)
     {
-        var b = w.Geometry.For(GeometryKind.Prop, foot);
+        var b = w.Geometry.For(GeometryKind.SmallProp, foot);
         var c = rnd.Pick(w.Palette.Leaves).Scaled(0.9f);
         Shapes.Blob(b, foot + new Vector3(0, size * 0.3f, 0), new Vector3(size, size * 0.75f, size), rnd.Range(0f, 360f), c);
         if (rnd.Chance(0.35f))
@@ -83,14 +82,14 @@ public static class SceneryFactory
 
     public static void Bin(GeneratedWorld w, Vector3 foot)
     {
-        var b = w.Geometry.For(GeometryKind.Prop, foot);
+        var b = w.Geometry.For(GeometryKind.SmallProp, foot);
         Shapes.Prism(b, foot, 0.28f, 0.85f, 6, Color.FromHex(0x3D7A4A));
         Shapes.Prism(b, foot + new Vector3(0, 0.85f, 0), 0.31f, 0.08f, 6, w.Palette.Metal);
     }
 
     public static void Hydrant(GeneratedWorld w, Vector3 foot)
     {
-        var b = w.Geometry.For(GeometryKind.Prop, foot);
+        var b = w.Geometry.For(GeometryKind.SmallProp, foot);
         var red = Color.FromHex(0xD83A2E);
         Shapes.Prism(b, foot, 0.16f, 0.6f, 6, red);
         Shapes.Cone(b, foot + new Vector3(0, 0.6f, 0), 0.17f, 0.16f, 6, red.Scaled(0.85f));
@@ -101,13 +100,13 @@ public static class SceneryFactory
     public static void Fountain(GeneratedWorld w, Vector3 centre, float baseY, float radius)
     {
         var p = w.Palette;
-        var b = w.Geometry.For(GeometryKind.Prop, centre);
+        var b = w.Geometry.For(GeometryKind.Building, centre);
         var foot = centre with { Y = baseY };
         Shapes.Prism(b, foot, radius, 0.7f, 12, p.Stone);
-        Shapes.Prism(w.Geometry.For(GeometryKind.Glow, centre), foot + new Vector3(0, 0.72f, 0), radius - 0.35f, 0.01f, 12, p.Water);
+        Shapes.Prism(w.Geometry.For(GeometryKind.Water, centre), foot + new Vector3(0, 0.72f, 0), radius - 0.35f, 0.01f, 12, p.Water);
         Shapes.Prism(b, foot, radius * 0.18f, 2.2f, 8, p.Stone.Scaled(0.95f));
         Shapes.Prism(b, foot + new Vector3(0, 2.1f, 0), radius * 0.45f, 0.5f, 10, p.Stone);
-        Shapes.Blob(w.Geometry.For(GeometryKind.Glow, centre), foot + new Vector3(0, 2.9f, 0), new Vector3(0.9f, 1.2f, 0.9f), 0f, p.Water.Scaled(1.25f));
+        Shapes.Blob(w.Geometry.For(GeometryKind.Water, centre), foot + new Vector3(0, 2.9f, 0), new Vector3(0.9f, 1.2f, 0.9f), 0f, p.Water.Scaled(1.25f));
         w.AddObstacle("Fountain", foot, new Vector3(radius * 1.8f, 2.5f, radius * 1.8f), 0f, Layers.Props);
     }
 
@@ -115,7 +114,7 @@ public static class SceneryFactory
     public static void Statue(GeneratedWorld w, Vector3 foot, float heading)
     {
         var p = w.Palette;
-        var b = w.Geometry.For(GeometryKind.Prop, foot);
+        var b = w.Geometry.For(GeometryKind.Building, foot);
         var bronze = Color.FromHex(0x5E8A74);
         Shapes.Block(b, foot, new Vector3(4.2f, 0.5f, 4.2f), heading, p.Stone.Scaled(0.9f));
         Shapes.Block(b, foot + new Vector3(0, 0.5f, 0), new Vector3(2.6f, 2.4f, 2.6f), heading, p.Stone);
@@ -151,7 +150,7 @@ public static class SceneryFactory
     {
         var len = Vector3.Distance(a with { Y = 0 }, c with { Y = 0 });
         if (len < 0.5f) return;
-        var b = w.Geometry.For(GeometryKind.Prop, (a + c) * 0.5f);
+        var b = w.Geometry.For(GeometryKind.Tree, (a + c) * 0.5f);
         Shapes.Block(b, (a + c) * 0.5f, new Vector3(thickness, height, len), Polyline.Heading(Polyline.Dir(a, c)), color);
     }
 }

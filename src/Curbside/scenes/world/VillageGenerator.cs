@@ -236,7 +236,7 @@ public sealed class VillageGenerator
         if (Clear(pfp, Net.RoadWidth * 0.5f + 3f))
         {
             _taken.Add(pfp);
-            var b = World.Geometry.For(GeometryKind.Glow, pond);
+            var b = World.Geometry.For(GeometryKind.Water, pond);
             Shapes.Prism(b, pond with { Y = GroundY }, 15f, 0.12f, 12, P.Water);
             for (var i = 0; i < 10; i++)
             {
@@ -361,7 +361,7 @@ public sealed class VillageGenerator
         var door = houseCentre - inward * (houseDepth * 0.5f);
         Shapes.FlatStrip(g.For(GeometryKind.Road, door), (frontMid + inward * 0.2f) with { Y = GardenY + 0.02f }, door with { Y = GardenY + 0.02f }, 1.2f, P.Path);
         var c = plot.Corners(); // back-left, front-left... in the plot's local order (-x-z, -x+z, +x+z, +x-z)
-        var useHedge = _rnd.Chance(0.35f);
+        var useHedge = _rnd.Chance(0.5f);
         var fence = _rnd.Chance(0.6f) ? Color.FromHex(0xF4F1EA) : P.Wood;
         void Run(Vector3 a, Vector3 b)
         {
@@ -417,7 +417,7 @@ public sealed class VillageGenerator
         for (var i = 0; i < 4; i++)
         {
             var bale = L(-14f + i * 2.2f, -8f) with { Y = GardenY };
-            Shapes.Prism(g.For(GeometryKind.Prop, bale), bale, 0.8f, 1.2f, 8, Color.FromHex(0xE2C261));
+            Shapes.Prism(g.For(GeometryKind.SmallProp, bale), bale, 0.8f, 1.2f, 8, Color.FromHex(0xE2C261));
         }
         var c = plot.Corners();
         for (var i = 0; i < 4; i++)
@@ -452,24 +452,36 @@ public sealed class VillageGenerator
                 _taken.Add(fp);
                 var colour = _rnd.Pick(P.Fields);
                 var b = World.Geometry.For(GeometryKind.Road, centre);
-                Shapes.FlatRect(b, centre with { Y = FieldY }, fp.Width, fp.Depth, 0f, colour);
                 var rowsAlongX = _rnd.Chance(0.5f);
                 if (_rnd.Chance(0.7f))
                 {
-                    // crop rows
-                    for (var r = -fp.Width * 0.5f + 1.5f; r < fp.Width * 0.5f - 1f; r += 2.2f)
+                    // crop rows: the field laid as alternating strips side by side, so nothing is drawn twice
+                    var rows = (int)(fp.Width / 2.2f);
+                    var pitch = fp.Width / rows;
+                    var across = rowsAlongX ? Vector3.UnitZ : Vector3.UnitX;
+                    void Strip(float from, float width, Color c)
                     {
-                        var off = rowsAlongX ? new Vector3(0, 0, r) : new Vector3(r, 0, 0);
-                        Shapes.FlatRect(b, (centre + off) with { Y = FieldY + 0.04f }, rowsAlongX ? fp.Width - 1.5f : 0.7f, rowsAlongX ? 0.7f : fp.Depth - 1.5f, 0f, colour.Scaled(0.86f));
+                        var at = centre + across * (from + width * 0.5f);
+                        Shapes.FlatRect(b, at with { Y = FieldY }, rowsAlongX ? fp.Width : width, rowsAlongX ? width : fp.Depth, 0f, c);
+                    }
+                    for (var r = 0; r < rows; r++)
+                    {
+                        var start = -fp.Width * 0.5f + pitch * r;
+                        Strip(start, pitch * 0.62f, colour);
+                        Strip(start + pitch * 0.62f, pitch * 0.38f, colour.Scaled(0.86f));
                     }
                 }
-                else if (_rnd.Chance(0.5f))
+                else
                 {
-                    // a meadow with hay bales
-                    for (var k = 0; k < 4; k++)
+                    Shapes.FlatRect(b, centre with { Y = FieldY }, fp.Width, fp.Depth, 0f, colour);
+                    if (_rnd.Chance(0.5f))
                     {
-                        var at = centre + new Vector3(_rnd.Range(-10f, 10f), FieldY, _rnd.Range(-10f, 10f));
-                        Shapes.Prism(World.Geometry.For(GeometryKind.Prop, at), at, 0.8f, 1.2f, 8, Color.FromHex(0xE2C261));
+                        // a meadow with hay bales
+                        for (var k = 0; k < 4; k++)
+                        {
+                            var at = centre + new Vector3(_rnd.Range(-10f, 10f), FieldY, _rnd.Range(-10f, 10f));
+                            Shapes.Prism(World.Geometry.For(GeometryKind.SmallProp, at), at, 0.8f, 1.2f, 8, Color.FromHex(0xE2C261));
+                        }
                     }
                 }
                 // hedgerows and the odd tree on some edges
