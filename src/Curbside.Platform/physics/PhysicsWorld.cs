@@ -79,6 +79,9 @@ public sealed class PhysicsWorld : IHostSystem
     /// <summary>Trigger pairs overlapping after the last step.</summary>
     public int TriggerPairCount => _pairs.Count;
 
+    /// <summary>The Jitter world, for the benchmark's diagnostics only.</summary>
+    internal World JitterWorld => _world;
+
     void IHostSystem.OnFixedStep(float dt) => Step(dt);
 
     /// <summary>Before the fixed steps: bodies drawn ahead of their last step go back to their exact pose.</summary>
