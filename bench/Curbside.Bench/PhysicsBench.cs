@@ -30,8 +30,11 @@ public static class PhysicsBench
         };
         using var host = GameBoot.Boot(new HeadlessBackend(), options);
         if (!host.Scenes.HasScene(scene)) throw new BenchUsageException($"No scene named '{scene}'.");
+        var probe = new FramePhaseProbe();
+        host.AddSystem(probe);
         host.Start(scene);
-        host.Step(120);
+        GameBench.WarmUp(host);
+        probe.Frames.Clear();
         var physics = Engine.Get<PhysicsWorld>();
         var world = physics.JitterWorld;
         var stages = new double[(int)World.Timings.Last];
@@ -53,6 +56,27 @@ public static class PhysicsBench
             pairs += world.DynamicTree.HashSetInfo.Count;
             contacts += world.RawData.ActiveContacts.Length;
             activeBodies += world.RigidBodies.ActiveCount;
+        }
+        probe.Close();
+        var fixedMs = probe.Frames.Select(f => f.Fixed).OrderBy(x => x).ToArray();
+        var updateMs = probe.Frames.Select(f => f.Update).OrderBy(x => x).ToArray();
+        double P(double[] v, double q) => v[Math.Clamp((int)Math.Ceiling(q * v.Length) - 1, 0, v.Length - 1)];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"fixed part ms: median={P(fixedMs, 0.5):0.000} p95={P(fixedMs, 0.95):0.000} p99={P(fixedMs, 0.99):0.000} max={fixedMs[^1]:0.000} mean={fixedMs.Average():0.000}; " +
+            $"update part ms: median={P(updateMs, 0.5):0.000} p95={P(updateMs, 0.95):0.000} p99={P(updateMs, 0.99):0.000} max={updateMs[^1]:0.000} mean={updateMs.Average():0.000}"));
+        if (Environment.GetEnvironmentVariable("CURBSIDE_BENCH_SLOW") != null)
+        {
+            var slow = new List<int>();
+            for (var i = 0; i < probe.Frames.Count; i++) if (probe.Frames[i].Fixed > 3 * P(fixedMs, 0.5)) slow.Add(i);
+            var runs = new List<string>();
+            for (var i = 0; i < slow.Count; i++)
+            {
+                var j = i;
+                while (j + 1 < slow.Count && slow[j + 1] <= slow[j] + 3) j++;
+                runs.Add($"{slow[i]}-{slow[j]}");
+                i = j;
+            }
+            Console.WriteLine($"slow fixed frames ({slow.Count}): " + string.Join(",", runs.Take(60)));
         }
         // the parts on their own: the whole physics step, and the AI cars' obstacle checks
         var cars = new List<Curbside.Level.AI_behaviourCar>();
