@@ -49,7 +49,7 @@ public static class WorldBench
         load.Stop();
         host.Step(2);
         if (view != "chase") PlaceCamera(view);
-        host.Step(60);
+        GameBench.WarmUp(host);
         var before = host.Stats.Frames;
         var watch = Stopwatch.StartNew();
         host.Step(a.Frames);
