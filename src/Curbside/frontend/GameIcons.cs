@@ -111,17 +111,23 @@ public static class GameIcons
     }
 
     /// <summary>
-    /// Darkening that fades out towards the right: layers that all start at the left edge and end further and
-    /// further left, so no seam ever shows between them.
+    /// Darkening that fades out towards the right: <paramref name="strips"/> strips side by side, each sharing its
+    /// edges exactly with its neighbours (nothing overlaps, nothing is left between), with the darkness easing
+    /// from <paramref name="color"/>'s alpha at the left edge to none at the right. With enough strips a step
+    /// between two of them is below one level of the screen, so the shade reads as one smooth gradient.
     /// </summary>
-    public static Sprite SideShade(Color color, int layers)
+    public static Sprite SideShade(Color color, int strips)
     {
+        if (strips < 1) throw new ArgumentOutOfRangeException(nameof(strips), strips, "A shade needs at least one strip.");
         var s = new Sprite("shade.side");
-        var each = 1f - MathF.Pow(1f - color.A, 1f / layers);
-        for (var i = 0; i < layers; i++)
+        var left = 0f;
+        for (var i = 0; i < strips; i++)
         {
-            var width = 1f - i / (float)layers;
-            s.Rect(0f, 0f, width, 1f, color.WithAlpha(each));
+            var right = i == strips - 1 ? 1f : (i + 1) / (float)strips;
+            var t = (i + 0.5f) / strips;
+            var eased = t * t * (3f - 2f * t);
+            s.Rect(left, 0f, right - left, 1f, color.WithAlpha(color.A * (1f - eased)));
+            left = right;
         }
         return s;
     }

@@ -71,7 +71,7 @@ public static class MenuSceneBuilder
     {
         var page = UiPrefabs.FullNode(canvas, "MenuPage").GameObject;
         var animator = page.AddComponent<MenuPopupAnimationEffect>();
-        var shade = UiPrefabs.Picture(page.Transform, "Shade", GameIcons.SideShade(UiStyle.Night.WithAlpha(0.7f), 48),
+        var shade = UiPrefabs.Picture(page.Transform, "Shade", GameIcons.SideShade(UiStyle.Night.WithAlpha(0.72f), 160),
             new Vector2(0f, 0.5f), new Vector2(1300, 1400), Vector2.Zero);
         shade.PreserveAspect = false;
         animator.go_BGpanel = shade.GameObject;
@@ -171,10 +171,68 @@ public static class MenuSceneBuilder
         return page;
     }
 
+    /// <summary>The menu's keys, each on a keycap followed by what it does.</summary>
+    private static readonly (string Key, string Action)[] Hints =
+    {
+        ("Enter", "Play"), ("S", "Settings"), ("M", "Sound"), ("G", "More games"), ("Esc", "Back"),
+    };
+
+    private const float HintSize = 26f;
+    private const float HintKeySize = 22f;
+    private const float HintHeight = 62f;
+    private const float HintCapHeight = 40f;
+    private const float HintPad = 26f;
+
+    /// <summary>
+    /// The key hints at the bottom right: a dark pill, opaque enough to read over the bright showroom, with
+    /// light keycaps and white action names. Widths come from the font's typical advances, so each hint gets
+    /// its own room and the pill fits the row.
+    /// </summary>
     private static void KeyHints(Transform canvas)
     {
-        var pill = UiPrefabs.Panel(canvas, "KeyHints", Vector2.One, new Vector2(1010, 54), new Vector2(-30, -26), UiStyle.BadgeBack, 27f);
-        UiPrefabs.Label(pill.Transform, "Text", "Enter  Play     S  Settings     M  Sound     G  More games     Esc  Back", 26f,
-            new Color(1f, 1f, 1f, 0.9f), new Vector2(0.5f, 0.5f), new Vector2(1000, 54), Vector2.Zero, true, TextAnchor.MiddleCenter, false);
+        var widths = new float[Hints.Length];
+        var total = HintPad * 2f;
+        for (var i = 0; i < Hints.Length; i++)
+        {
+            widths[i] = CapWidth(Hints[i].Key) + 12f + TextWidth(Hints[i].Action, HintSize);
+            total += widths[i] + (i > 0 ? 34f : 0f);
+        }
+        var pill = UiPrefabs.Panel(canvas, "KeyHints", Vector2.One, new Vector2(total, HintHeight), new Vector2(-28, -24), UiStyle.HintBack, HintHeight / 2f);
+        var x = HintPad;
+        for (var i = 0; i < Hints.Length; i++)
+        {
+            var (key, action) = Hints[i];
+            var cap = CapWidth(key);
+            var lip = UiPrefabs.Panel(pill.Transform, "Key" + key, new Vector2(0f, 0.5f), new Vector2(cap, HintCapHeight), new Vector2(x, 2f), UiStyle.KeyCapLip, 9f);
+            UiPrefabs.Panel(lip.Transform, "Cap", new Vector2(0.5f, 0f), new Vector2(cap, HintCapHeight - 4f), Vector2.Zero, UiStyle.KeyCap, 9f);
+            UiPrefabs.Label(lip.Transform, "Text", key, HintKeySize, UiStyle.Ink, new Vector2(0.5f, 0f), new Vector2(cap, HintCapHeight - 4f),
+                new Vector2(0f, 1f), true, TextAnchor.MiddleCenter, false);
+            UiPrefabs.Label(pill.Transform, "Action" + key, action, HintSize, Color.White, new Vector2(0f, 0.5f),
+                new Vector2(TextWidth(action, HintSize) + 8f, HintHeight), new Vector2(x + cap + 12f, 1f), true, TextAnchor.MiddleLeft);
+            x += widths[i] + 34f;
+        }
+    }
+
+    private static float CapWidth(string key) => MathF.Max(HintCapHeight, TextWidth(key, HintKeySize) + 22f);
+
+    /// <summary>About how wide a bold label is: DejaVu Sans Bold's advances by kind of letter, in ems.</summary>
+    private static float TextWidth(string text, float size)
+    {
+        var ems = 0f;
+        foreach (var c in text)
+        {
+            ems += c switch
+            {
+                ' ' => 0.35f,
+                'i' or 'l' or 'j' => 0.34f,
+                't' or 'f' => 0.45f,
+                'r' => 0.49f,
+                's' or 'c' or 'z' => 0.6f,
+                'm' or 'w' or 'M' or 'W' => 1.0f,
+                >= 'A' and <= 'Z' => 0.74f,
+                _ => 0.67f,
+            };
+        }
+        return ems * size;
     }
 }
