@@ -96,8 +96,9 @@ public static class GameIcons
     /// <summary>A headlight beam widening to the right, its narrow end at the left middle.</summary>
     public static Sprite Beam(Color light) =>
         new Sprite("beam")
-            .Triangle(new Vector2(0f, 0.46f), new Vector2(1f, 0.2f), new Vector2(1f, 0.72f), light)
-            .Triangle(new Vector2(0f, 0.47f), new Vector2(0.8f, 0.34f), new Vector2(0.8f, 0.6f), light);
+            .Triangle(new Vector2(0f, 0.46f), new Vector2(1f, 0.2f), new Vector2(1f, 0.72f), light.WithAlpha(light.A * 0.45f))
+            .Triangle(new Vector2(0f, 0.465f), new Vector2(0.85f, 0.32f), new Vector2(0.85f, 0.6f), light.WithAlpha(light.A * 0.6f))
+            .Triangle(new Vector2(0f, 0.47f), new Vector2(0.6f, 0.4f), new Vector2(0.6f, 0.54f), light);
 
     /// <summary>A round button plate: a darker lip, the face and a soft highlight.</summary>
     public static Sprite Plate(string name, ButtonPalette palette, bool glow)
