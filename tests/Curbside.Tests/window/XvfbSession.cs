@@ -27,7 +27,10 @@ public sealed class XvfbSession : IDisposable
     {
         for (var n = 90; n < 140; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (InUse(n)) continue;
+            // what a dead server left behind would look like a ready one
+            TryDelete($"/tmp/.X{n}-lock");
+            TryDelete($"/tmp/.X11-unix/X{n}");
             var psi = new ProcessStartInfo(FindOnPath("Xvfb")!)
             {
                 UseShellExecute = false,
@@ -104,5 +107,47 @@ public sealed class XvfbSession : IDisposable
         {
         }
         _server.Dispose();
+        // a killed server leaves its lock and socket behind: they are ours, and would block the display for good
+        var n = Display.TrimStart(':');
+        TryDelete($"/tmp/.X{n}-lock");
+        TryDelete($"/tmp/.X11-unix/X{n}");
+    }
+
+    /// <summary>
+    /// Whether display <paramref name="n"/> is taken: by a lock naming a live process, or by a socket without a
+    /// lock. A lock whose process is gone is stale (Xvfb replaces it itself).
+    /// </summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid)) return true;
+            using var owner = Process.GetProcessById(pid);
+            return !owner.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false; // no such process
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
     }
 }
