@@ -12,7 +12,8 @@ namespace Curbside.Bench;
 /// <summary>
 /// A gameplay world seen from a fixed viewpoint, timed: <c>world City1 --view high</c>. Views: <c>chase</c> (the
 /// driving camera behind the car), <c>high</c> (an aerial view over the whole world), <c>top</c> (straight down),
-/// or <c>x,y,z,yaw,pitch</c>. Under a display with <c>--window</c>; headless otherwise.
+/// or <c>x,y,z,yaw,pitch</c>. <c>--hide-layers 9,12</c> leaves layers out of every camera (what does a layer
+/// cost). Under a display with <c>--window</c>; headless otherwise.
 /// </summary>
 public static class WorldBench
 {
@@ -29,6 +30,19 @@ public static class WorldBench
             if (i + 1 >= rest.Count) throw new BenchUsageException("--view needs a value.");
             view = rest[i + 1];
             rest.RemoveRange(i, 2);
+        }
+        var hidden = new List<int>();
+        var h = rest.IndexOf("--hide-layers");
+        if (h >= 0)
+        {
+            if (h + 1 >= rest.Count) throw new BenchUsageException("--hide-layers needs a list of layers, e.g. 9,12.");
+            foreach (var part in rest[h + 1].Split(','))
+            {
+                if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var layer) || layer > 31)
+                    throw new BenchUsageException($"--hide-layers: '{part}' is not a layer (0-31).");
+                hidden.Add(layer);
+            }
+            rest.RemoveRange(h, 2);
         }
         var a = BenchArgs.Parse(rest.ToArray(), allowScreenshot: true);
         IBackend backend = window ? new RaylibBackend() : new HeadlessBackend();
@@ -49,6 +63,9 @@ public static class WorldBench
         load.Stop();
         host.Step(2);
         if (view != "chase") PlaceCamera(view);
+        // what a layer costs: the same view with it left out
+        foreach (var layer in hidden)
+            foreach (var c in ViewCamera.All) c.CullingMask &= ~(1 << layer);
         host.Step(60);
         var before = host.Stats.Frames;
         var watch = Stopwatch.StartNew();

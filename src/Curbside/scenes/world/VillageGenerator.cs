@@ -25,7 +25,7 @@ public sealed class VillageGenerator
     public VillageGenerator(ulong seed = DefaultSeed)
     {
         _rnd = new WorldRandom(seed);
-        World = new GeneratedWorld("Village1", new RoadNetwork("Village1"), WorldPalette.Village, LightingMood.LateAfternoon, EdgeHalf, 150f);
+        World = new GeneratedWorld("Village1", new RoadNetwork("Village1"), WorldPalette.Village, LightingMood.LateAfternoon, EdgeHalf, 128f);
     }
 
     public GeneratedWorld World { get; }
