@@ -74,6 +74,7 @@ public static class WorldBench
         if (a.Screenshot != null && window) host.Backend.SaveScreenshot(a.Screenshot);
         var frames = host.Stats.Frames - before;
         var objects = CountObjects(host.Scenes.ActiveScene);
+        var worldObjects = Curbside.Scenes.World.WorldContext.Current is { } ctx ? Count(ctx.Root) : 0;
         long vertices = 0, triangles = 0;
         foreach (var r in MeshRenderer.All)
         {
@@ -88,8 +89,15 @@ public static class WorldBench
             var kind = r.GameObject.Name.Split('_')[0];
             byName[kind] = byName.GetValueOrDefault(kind) + r.Mesh.Indices.Length / 3;
         }
+        if (Curbside.Scenes.World.WorldContext.Current is { } w)
+        {
+            var net = w.Network;
+            Console.WriteLine($"network: nodes={net.Nodes.Count} segments={net.Segments.Count} lanes={net.Lanes.Count} road_km={net.Segments.Sum(x => x.Length) / 1000f:0.00} " +
+                              $"signalled={net.SignalledIntersections.Count()} spots={net.Spots.Count} spawns={net.SpawnPoints.Count} lots={net.ParkingLots.Count} " +
+                              $"slots={net.AllParkingSlots.Count()} colliders={w.Layout.Obstacles.Count}");
+        }
         Console.WriteLine("triangles by object: " + string.Join(" ", byName.Select(p => $"{p.Key}={p.Value}")));
-        Console.WriteLine($"world={scene} view={view} backend={host.Backend.Name} build_ms={load.Elapsed.TotalMilliseconds:0} objects={objects} " +
+        Console.WriteLine($"world={scene} view={view} backend={host.Backend.Name} build_ms={load.Elapsed.TotalMilliseconds:0} objects={objects} world_objects={worldObjects} " +
                           $"renderers={MeshRenderer.All.Count} vertices={vertices} triangles={triangles} {host.Stats.Summary()} fps={frames / watch.Elapsed.TotalSeconds:0}");
         return 0;
     }
