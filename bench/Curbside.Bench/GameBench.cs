@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Curbside.Platform.Hosting;
 
@@ -21,15 +22,30 @@ public static class GameBench
         using var host = Open(window, a);
         if (!host.Scenes.HasScene(scene)) throw new BenchUsageException($"No scene named '{scene}'.");
         host.Start(scene);
-        host.Step(120); // warm-up: first contacts, pools, caches
-        var before = host.Stats.Frames;
-        var watch = Stopwatch.StartNew();
-        host.Step(a.Frames);
-        watch.Stop();
+        WarmUp(host);
+        var m = FrameMeasure.Run(host, a.Frames);
         if (a.Screenshot != null && window) host.Backend.SaveScreenshot(a.Screenshot);
-        var frames = host.Stats.Frames - before;
-        Console.WriteLine($"scene={scene} backend={host.Backend.Name} {host.Stats.Summary()} measured_frames={frames} fps={frames / watch.Elapsed.TotalSeconds:0}");
+        Console.WriteLine($"scene={scene} backend={host.Backend.Name} {m.Summary()}{RenderFigures(host)}");
         return 0;
+    }
+
+    /// <summary>Real time the warm-up lasts at least: long enough for the runtime to finish compiling the hot code at its top tier.</summary>
+    public const double WarmUpSeconds = 3.0;
+
+    /// <summary>
+    /// At least 120 frames (first contacts, pools, caches) and at least <see cref="WarmUpSeconds"/> of real time, so
+    /// the measured frames run the finished machine code rather than the runtime's first quick compilation.
+    /// </summary>
+    public static void WarmUp(GameHost host)
+    {
+        var watch = Stopwatch.StartNew();
+        var frames = 0;
+        var seconds = double.TryParse(Environment.GetEnvironmentVariable("CURBSIDE_BENCH_WARMUP"), CultureInfo.InvariantCulture, out var s) ? s : WarmUpSeconds;
+        while (frames < 120 || watch.Elapsed.TotalSeconds < seconds)
+        {
+            host.Step();
+            frames++;
+        }
     }
 
     public static int RunTransition(string[] args)
@@ -54,6 +70,14 @@ public static class GameBench
         Console.WriteLine($"transition=LoadingScene->MenuScene backend={(window ? "raylib" : "headless")} rounds={rounds} " +
                           $"ms_median={times[times.Count / 2]:0.0} ms_max={times[^1]:0.0} frames={frameCounts[0]}");
         return 0;
+    }
+
+    /// <summary>The window backend's last-frame figures (draw calls, passes, vertices), or nothing headless.</summary>
+    public static string RenderFigures(GameHost host)
+    {
+        if (host.Backend is not RaylibBackend rb || rb.Renderer == null) return "";
+        var r = rb.Renderer;
+        return FormattableString.Invariant($" draw_calls={r.DrawCalls} passes={r.Passes} vertices={r.VerticesDrawn} ui_vertices={rb.Painter?.Vertices ?? 0} ui_draw_calls={rb.Painter?.DrawCalls ?? 0}");
     }
 
     private static GameHost Open(bool window, BenchArgs a)

@@ -66,7 +66,7 @@ public static class WorldBench
         // what a layer costs: the same view with it left out
         foreach (var layer in hidden)
             foreach (var c in ViewCamera.All) c.CullingMask &= ~(1 << layer);
-        host.Step(60);
+        GameBench.WarmUp(host);
         var before = host.Stats.Frames;
         var watch = Stopwatch.StartNew();
         host.Step(a.Frames);
@@ -98,7 +98,7 @@ public static class WorldBench
         }
         Console.WriteLine("triangles by object: " + string.Join(" ", byName.Select(p => $"{p.Key}={p.Value}")));
         Console.WriteLine($"world={scene} view={view} backend={host.Backend.Name} build_ms={load.Elapsed.TotalMilliseconds:0} objects={objects} world_objects={worldObjects} " +
-                          $"renderers={MeshRenderer.All.Count} vertices={vertices} triangles={triangles} {host.Stats.Summary()} fps={frames / watch.Elapsed.TotalSeconds:0}");
+                          $"renderers={MeshRenderer.All.Count} vertices={vertices} triangles={triangles} {host.Stats.Summary()} fps={frames / watch.Elapsed.TotalSeconds:0}{GameBench.RenderFigures(host)}");
         return 0;
     }
 

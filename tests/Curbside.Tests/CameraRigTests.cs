@@ -56,6 +56,9 @@ public sealed class CameraRigTests : IDisposable
             Assert.Same(rig.Pivot.Transform.Parent, marker!.Transform.Parent);
         }
 
+        // the rear-view mirror shows what is behind mirrored, as a mirror does
+        Assert.True(rig.Mirror.GetComponentInChildren<Curbside.Platform.Ui.RawImage>()!.FlipX);
+
         // the parking view looks at the car from its right
         var park = GameObject.FindWithTag("PPC")!.Transform;
         Assert.True(Vector3.Dot(Vector3.Normalize(car.Transform.Position - park.Position), park.Forward) > 0.9f);

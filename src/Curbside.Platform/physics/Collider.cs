@@ -9,7 +9,9 @@ namespace Curbside.Platform.Physics;
 /// enter, stay in and leave it to the components of both objects (and of the object holding their rigid body).
 /// A collider takes part while it is enabled on an active object: under a <see cref="Rigidbody"/> it becomes a
 /// shape of that body, otherwise it is static scenery (a static collider that the game moves follows its
-/// transform before each physics step).
+/// transform before each physics step). A static collider on an object marked <see cref="GameObject.IsStatic"/> (or
+/// below one) is fixed scenery: it is baked like the scenery it belongs to, and the physics world neither watches its
+/// transform nor its layer after it has joined (switch it off and on again to move it).
 /// </summary>
 public abstract class Collider : Component
 {
@@ -27,6 +29,9 @@ public abstract class Collider : Component
     internal Vector3 BuiltScale;
     internal bool Moves;                      // a static collider the game has moved at least once
     internal int ListIndex = -1;              // slot in the world's list for its kind
+    internal bool IsScenery;                  // a static collider under an IsStatic object: never moves
+    internal int SceneryLayer;                // its layer when it joined
+    internal int PollIndex = -1;              // slot in the list of static colliders watched for moves
 
     public bool IsTrigger
     {
@@ -56,6 +61,16 @@ public abstract class Collider : Component
 
     /// <summary>World-space bounds of the shape.</summary>
     public abstract void GetWorldBounds(out Vector3 min, out Vector3 max);
+
+    /// <summary>
+    /// A ray against this collider alone, <paramref name="maxDistance"/> excluded; false for a trigger volume, a
+    /// collider not in the physics world, or a ray that starts inside it.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        return World != null && World.RaycastCollider(this, origin, direction, out hit, maxDistance);
+    }
 
     /// <summary>World-space centre of the shape.</summary>
     public Vector3 WorldCenter => Transform.TransformPoint(_center);
@@ -94,6 +109,8 @@ public abstract class Collider : Component
         TransformVersion = -1;
         Moves = false;
         ListIndex = -1;
+        IsScenery = false;
+        PollIndex = -1;
     }
 
     /// <summary>World bounds of a box of half extents <paramref name="half"/> at a pose.</summary>

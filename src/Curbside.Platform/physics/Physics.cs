@@ -45,6 +45,13 @@ public static class Physics
     public static int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = AllLayers, bool includeTriggers = false) =>
         World.OverlapSphere(center, radius, results, layerMask, includeTriggers);
 
+    /// <summary>
+    /// Solid colliders whose world bounds overlap the axis-aligned box from <paramref name="min"/> to
+    /// <paramref name="max"/>: a cheap broad test before exact ones (<see cref="Collider.Raycast"/>, <see cref="OverlapBox"/>).
+    /// </summary>
+    public static int OverlapBounds(Vector3 min, Vector3 max, Collider[] results, int layerMask = AllLayers) =>
+        World.OverlapBounds(min, max, results, layerMask);
+
     /// <summary>Colliders on these two layers pass through each other and do not trigger each other.</summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);
 

@@ -18,6 +18,9 @@ namespace Curbside.Platform.Physics;
 /// trigger overlaps are found and diffed into exit, enter and stay calls. A trigger volume reports solid colliders
 /// and other trigger volumes; a pair reports only if one side has a rigid body or has been moved by the game
 /// (static scenery never triggers static scenery).
+/// Static colliders under objects marked static are fixed scenery: they are not looked at again after they joined.
+/// Queries whose layer mask leaves out every scenery layer (an AI car looking for other cars) skip the world's tree
+/// and test the few moving and movable shapes directly.
 /// </summary>
 public sealed class PhysicsWorld : IHostSystem
 {
@@ -27,6 +30,15 @@ public sealed class PhysicsWorld : IHostSystem
     private readonly DynamicTree _triggerTree = new(static (_, _) => false);
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _statics = new();
+    private readonly List<Collider> _polled = new();        // static colliders the game may move: watched each step
+    private readonly List<ColliderShape> _live = new();     // shapes of bodies and of movable static colliders
+    private readonly int[] _sceneryLayerCounts = new int[32];
+    private int _sceneryMask;
+    // the live shapes and their bounds in flat arrays for the queries, refreshed after anything moved
+    private ColliderShape[] _liveShapes = Array.Empty<ColliderShape>();
+    private JBoundingBox[] _liveBoxes = Array.Empty<JBoundingBox>();
+    private int _liveCount;
+    private bool _liveStale = true;
     private readonly List<Collider> _triggers = new();
     private readonly List<Rigidbody> _dirtyBodies = new();
     private readonly List<Collider> _scratch = new();
@@ -74,10 +86,16 @@ public sealed class PhysicsWorld : IHostSystem
 
     public int BodyCount => _bodies.Count;
     public int StaticColliderCount => _statics.Count;
+
+    /// <summary>Static colliders watched for moves each step (the ones not under a static object).</summary>
+    public int MovableStaticCount => _polled.Count;
     public int TriggerCount => _triggers.Count;
 
     /// <summary>Trigger pairs overlapping after the last step.</summary>
     public int TriggerPairCount => _pairs.Count;
+
+    /// <summary>The Jitter world, for the benchmark's diagnostics only.</summary>
+    internal World JitterWorld => _world;
 
     void IHostSystem.OnFixedStep(float dt) => Step(dt);
 
@@ -137,6 +155,12 @@ public sealed class PhysicsWorld : IHostSystem
         }
         ForgetAll(_statics);
         ForgetAll(_triggers);
+        _polled.Clear();
+        _live.Clear();
+        _liveCount = 0;
+        Array.Clear(_liveShapes);
+        Array.Clear(_sceneryLayerCounts);
+        _sceneryMask = 0;
         foreach (var rb in _dirtyBodies) rb.ShapesDirty = false;
         _bodies.Clear();
         _dirtyBodies.Clear();
@@ -155,6 +179,8 @@ public sealed class PhysicsWorld : IHostSystem
             c.StaticBody = null;
             c.Trigger = null;
             c.ListIndex = -1;
+            c.PollIndex = -1;
+            c.IsScenery = false;
         }
         colliders.Clear();
     }
@@ -166,6 +192,7 @@ public sealed class PhysicsWorld : IHostSystem
         Flush();
         ReadPoses(dt);
         _world.Step(dt, false);
+        _liveStale = true;
         StepCount++;
         WritePoses();
         MoveTriggers();
@@ -183,9 +210,17 @@ public sealed class PhysicsWorld : IHostSystem
     {
         hit = default;
         if (!PrepareRay(origin, direction, maxDistance, layerMask, out var dir, out var max)) return false;
-        _rayIgnore = ignore?.Body;
-        var found = _world.DynamicTree.RayCast(origin, dir, max, _rayPre, _rayPost, out var proxy, out var normal, out var lambda);
-        _rayIgnore = null;
+        bool found;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        if (UsesTree(layerMask))
+        {
+            _rayIgnore = ignore?.Body;
+            found = _world.DynamicTree.RayCast(origin, dir, max, _rayPre, _rayPost, out proxy, out normal, out lambda);
+            _rayIgnore = null;
+        }
+        else found = RaycastLive(origin, dir, max, layerMask, ignore?.Body, out proxy, out normal, out lambda);
         if (!found) return false;
         hit.Collider = ((ColliderShape)proxy!).Collider;
         hit.Distance = lambda;
@@ -203,7 +238,8 @@ public sealed class PhysicsWorld : IHostSystem
         _rayAllCount = 0;
         _rayOrigin = origin;
         _rayDirection = dir;
-        _world.DynamicTree.RayCast(origin, dir, max, _rayPre, _rayAllPost, out _, out _, out _);
+        if (UsesTree(layerMask)) _world.DynamicTree.RayCast(origin, dir, max, _rayPre, _rayAllPost, out _, out _, out _);
+        else RaycastAllLive(origin, dir, max, layerMask);
         _rayAllBuffer = Array.Empty<RaycastHit>();
         // nearest first
         for (var i = 1; i < _rayAllCount; i++)
@@ -314,15 +350,32 @@ public sealed class PhysicsWorld : IHostSystem
         JQuaternion q = Quaternion.Normalize(orientation);
         probe.CalculateBoundingBox(q, c, out var box);
         var count = 0;
-        _hits.Clear();
-        _world.DynamicTree.Query(_hits, box);
-        for (var i = 0; i < _hits.Count && count < results.Length; i++)
+        if (UsesTree(layerMask))
         {
-            if (_hits[i] is not ColliderShape cs || ((1 << (cs.Collider.GameObject.Layer & 31)) & layerMask) == 0) continue;
-            var body = cs.RigidBody!;
-            JQuaternion bq = body.Orientation;
-            JVector bp = body.Position;
-            if (NarrowPhase.Overlap(probe, cs, q, bq, c, bp)) results[count++] = cs.Collider;
+            _hits.Clear();
+            _world.DynamicTree.Query(_hits, box);
+            for (var i = 0; i < _hits.Count && count < results.Length; i++)
+            {
+                if (_hits[i] is not ColliderShape cs || ((1 << (cs.Collider.GameObject.Layer & 31)) & layerMask) == 0) continue;
+                var body = cs.RigidBody!;
+                JQuaternion bq = body.Orientation;
+                JVector bp = body.Position;
+                if (NarrowPhase.Overlap(probe, cs, q, bq, c, bp)) results[count++] = cs.Collider;
+            }
+        }
+        else
+        {
+            RefreshLive();
+            for (var i = 0; i < _liveCount && count < results.Length; i++)
+            {
+                if (JBoundingBox.Disjoint(_liveBoxes[i], box)) continue;
+                var cs = _liveShapes[i];
+                if (((1 << (cs.Collider.GameObject.Layer & 31)) & layerMask) == 0) continue;
+                var body = cs.RigidBody!;
+                JQuaternion bq = body.Orientation;
+                JVector bp = body.Position;
+                if (NarrowPhase.Overlap(probe, cs, q, bq, c, bp)) results[count++] = cs.Collider;
+            }
         }
         if (includeTriggers)
         {
@@ -337,6 +390,130 @@ public sealed class PhysicsWorld : IHostSystem
         }
         _hits.Clear();
         return count;
+    }
+
+    /// <summary>
+    /// Solid colliders whose world bounds (axis-aligned) overlap the box from <paramref name="min"/> to
+    /// <paramref name="max"/>: a broad test, the shapes themselves may miss the box. Nothing in reach means no ray or
+    /// overlap test inside the box can hit anything on these layers.
+    /// </summary>
+    public int OverlapBounds(Vector3 min, Vector3 max, Collider[] results, int layerMask)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (_shutDown || results.Length == 0) return 0;
+        Flush();
+        var box = new JBoundingBox(min, max);
+        var count = 0;
+        if (UsesTree(layerMask))
+        {
+            _hits.Clear();
+            _world.DynamicTree.Query(_hits, box);
+            for (var i = 0; i < _hits.Count && count < results.Length; i++)
+            {
+                if (_hits[i] is not ColliderShape cs || JBoundingBox.Disjoint(cs.WorldBoundingBox, box)) continue;
+                if (((1 << (cs.Collider.GameObject.Layer & 31)) & layerMask) != 0) results[count++] = cs.Collider;
+            }
+            _hits.Clear();
+            return count;
+        }
+        RefreshLive();
+        for (var i = 0; i < _liveCount && count < results.Length; i++)
+        {
+            if (JBoundingBox.Disjoint(_liveBoxes[i], box)) continue;
+            var cs = _liveShapes[i];
+            if (((1 << (cs.Collider.GameObject.Layer & 31)) & layerMask) != 0) results[count++] = cs.Collider;
+        }
+        return count;
+    }
+
+    /// <summary>A ray against one solid collider only (false for trigger volumes and colliders not in the world).</summary>
+    internal bool RaycastCollider(Collider collider, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        if (!PrepareRay(origin, direction, maxDistance, ~0, out var dir, out var max)) return false;
+        var shape = collider.Shape;
+        if (shape == null || collider.World != this) return false;
+        JVector o = origin;
+        JVector d = dir;
+        if (!shape.RayCast(in o, in d, out var normal, out var lambda) || !(lambda < max)) return false;
+        if (lambda <= 0f && normal.LengthSquared() == 0f) return false; // it starts inside
+        hit.Collider = collider;
+        hit.Distance = lambda;
+        hit.Point = origin + dir * lambda;
+        hit.Normal = normal;
+        return true;
+    }
+
+    /// <summary>Whether a query on these layers must search the world's tree (it may meet fixed scenery).</summary>
+    private bool UsesTree(int layerMask) => (layerMask & _sceneryMask) != 0;
+
+    /// <summary>Copies the live shapes and their current bounds into the flat arrays the queries scan.</summary>
+    private void RefreshLive()
+    {
+        if (!_liveStale) return;
+        var n = _live.Count;
+        if (_liveShapes.Length < n)
+        {
+            var size = Math.Max(n, _liveShapes.Length * 2);
+            _liveShapes = new ColliderShape[size];
+            _liveBoxes = new JBoundingBox[size];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var cs = _live[i];
+            _liveShapes[i] = cs;
+            _liveBoxes[i] = cs.WorldBoundingBox;
+        }
+        if (_liveCount > n) Array.Clear(_liveShapes, n, _liveCount - n);
+        _liveCount = n;
+        _liveStale = false;
+    }
+
+    private static JBoundingBox SegmentBox(Vector3 origin, Vector3 dir, float length)
+    {
+        var end = origin + dir * length;
+        return new JBoundingBox(Vector3.Min(origin, end), Vector3.Max(origin, end));
+    }
+
+    /// <summary>The nearest hit among the live shapes, under the same rules as the tree's ray cast.</summary>
+    private bool RaycastLive(Vector3 origin, Vector3 dir, float max, int layerMask, JBody? ignore, out IDynamicTreeProxy? proxy, out JVector normal,
+        out float lambda)
+    {
+        RefreshLive();
+        proxy = null;
+        normal = JVector.Zero;
+        lambda = max;
+        var segment = SegmentBox(origin, dir, max);
+        JVector o = origin;
+        JVector d = dir;
+        for (var i = 0; i < _liveCount; i++)
+        {
+            if (JBoundingBox.Disjoint(_liveBoxes[i], segment)) continue;
+            var cs = _liveShapes[i];
+            if (((1 << (cs.Collider.GameObject.Layer & 31)) & layerMask) == 0 || (ignore != null && cs.RigidBody == ignore)) continue;
+            if (!cs.RayCast(in o, in d, out var n, out var l) || !(l < lambda)) continue;
+            if (l <= 0f && n.LengthSquared() == 0f) continue;
+            proxy = cs;
+            normal = n;
+            lambda = l;
+        }
+        return proxy != null;
+    }
+
+    private void RaycastAllLive(Vector3 origin, Vector3 dir, float max, int layerMask)
+    {
+        RefreshLive();
+        var segment = SegmentBox(origin, dir, max);
+        JVector o = origin;
+        JVector d = dir;
+        for (var i = 0; i < _liveCount; i++)
+        {
+            if (JBoundingBox.Disjoint(_liveBoxes[i], segment)) continue;
+            var cs = _liveShapes[i];
+            if (((1 << (cs.Collider.GameObject.Layer & 31)) & layerMask) == 0) continue;
+            if (!cs.RayCast(in o, in d, out var n, out var l) || !(l < max)) continue;
+            RayAllPost(new DynamicTree.RayCastResult { Entity = cs, Lambda = l, Normal = n });
+        }
     }
 
     // ---- registration ------------------------------------------------------------------------------------
@@ -482,6 +659,18 @@ public sealed class PhysicsWorld : IHostSystem
             c.StaticBody = body;
             c.ListIndex = _statics.Count;
             _statics.Add(c);
+            c.IsScenery = IsUnderStatic(t);
+            if (c.IsScenery)
+            {
+                c.SceneryLayer = c.GameObject.Layer & 31;
+                if (_sceneryLayerCounts[c.SceneryLayer]++ == 0) _sceneryMask |= 1 << c.SceneryLayer;
+            }
+            else
+            {
+                c.PollIndex = _polled.Count;
+                _polled.Add(c);
+                AddLive(shape);
+            }
         }
     }
 
@@ -495,12 +684,24 @@ public sealed class PhysicsWorld : IHostSystem
         }
         else if (c.StaticBody != null)
         {
+            if (c.IsScenery)
+            {
+                if (--_sceneryLayerCounts[c.SceneryLayer] == 0) _sceneryMask &= ~(1 << c.SceneryLayer);
+                c.IsScenery = false;
+            }
+            else
+            {
+                RemoveAt(_polled, c.PollIndex, static (x, i) => x.PollIndex = i);
+                c.PollIndex = -1;
+                RemoveLive(c.Shape);
+            }
             _world.Remove(c.StaticBody);
             c.StaticBody = null;
             RemoveAt(_statics, c.ListIndex, static (x, i) => x.ListIndex = i);
         }
         else if (c.Body != null)
         {
+            RemoveLive(c.Shape);
             c.Body.Colliders.Remove(c);
             var body = c.Body.Body;
             if (c.Shape != null && body != null && c.Shape.RigidBody == body) body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
@@ -509,6 +710,30 @@ public sealed class PhysicsWorld : IHostSystem
         c.ListIndex = -1;
         c.Shape = null;
         c.Body = null;
+    }
+
+    private static bool IsUnderStatic(Transform? t)
+    {
+        for (; t != null; t = t.Parent)
+        {
+            if (t.GameObject.IsStatic) return true;
+        }
+        return false;
+    }
+
+    private void AddLive(ColliderShape shape)
+    {
+        shape.LiveIndex = _live.Count;
+        _live.Add(shape);
+        _liveStale = true;
+    }
+
+    private void RemoveLive(ColliderShape? shape)
+    {
+        if (shape == null || shape.LiveIndex < 0) return;
+        RemoveAt(_live, shape.LiveIndex, static (x, i) => x.LiveIndex = i);
+        shape.LiveIndex = -1;
+        _liveStale = true;
     }
 
     private static void RemoveAt<T>(List<T> list, int index, Action<T, int> setIndex)
@@ -527,6 +752,7 @@ public sealed class PhysicsWorld : IHostSystem
     private void BuildShapes(Rigidbody rb)
     {
         var body = rb.Body!;
+        for (var i = 0; i < rb.Colliders.Count; i++) RemoveLive(rb.Colliders[i].Shape);
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
         var t = rb.Transform;
         var rbPos = t.Position;
@@ -556,6 +782,7 @@ public sealed class PhysicsWorld : IHostSystem
             var shape = new ColliderShape(c, _scratchShapes[i], relPos, JMatrix.CreateFromQuaternion(relRot));
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shape = shape;
+            AddLive(shape);
         }
         _scratchShapes.Clear();
         body.SetMassInertia(rb.Mass);
@@ -564,6 +791,7 @@ public sealed class PhysicsWorld : IHostSystem
         _ = t.LocalToWorldMatrix;
         rb.TransformVersion = t.Version;
         body.SetActivationState(true);
+        _liveStale = true;
     }
 
     // ---- the step ----------------------------------------------------------------------------------------
@@ -620,9 +848,9 @@ public sealed class PhysicsWorld : IHostSystem
             }
             if (rb.DrivenByTarget) body.SetActivationState(true);
         }
-        for (var i = 0; i < _statics.Count; i++)
+        for (var i = 0; i < _polled.Count; i++)
         {
-            var c = _statics[i];
+            var c = _polled[i];
             var t = c.Transform;
             _ = t.LocalToWorldMatrix;
             if (t.Version == c.TransformVersion) continue;
@@ -630,7 +858,7 @@ public sealed class PhysicsWorld : IHostSystem
             if (t.LossyScale != c.BuiltScale)
             {
                 RebuildCollider(c);
-                i--; // the collider went to the end of the list
+                i--; // the collider went to the end of the list (or left it: it is scenery now)
                 continue;
             }
             c.TransformVersion = t.Version;
@@ -741,9 +969,9 @@ public sealed class PhysicsWorld : IHostSystem
             var colliders = _bodies[i].Colliders;
             for (var k = 0; k < colliders.Count; k++) QueryTriggers(colliders[k]);
         }
-        for (var i = 0; i < _statics.Count; i++)
+        for (var i = 0; i < _polled.Count; i++)
         {
-            if (_statics[i].Moves) QueryTriggers(_statics[i]);
+            if (_polled[i].Moves) QueryTriggers(_polled[i]);
         }
         // triggers on bodies, and moved ones, against the still scenery and against other trigger volumes
         for (var i = 0; i < _triggers.Count; i++)

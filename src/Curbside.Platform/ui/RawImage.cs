@@ -9,4 +9,7 @@ public sealed class RawImage : Graphic
 
     /// <summary>Draw as a circle (a round minimap) instead of a rectangle.</summary>
     public bool Circular;
+
+    /// <summary>Show the picture mirrored left to right (a rear-view mirror).</summary>
+    public bool FlipX;
 }

@@ -331,8 +331,17 @@ public sealed class RaylibUiPainter : IDisposable
         if (color.A <= 0f) return;
         var r = rt.CanvasRect;
         _list.SetTexture(target.Target.Texture.Id, raw.Circular ? UiDrawMode.CircleMask : UiDrawMode.Normal);
-        // render textures are stored bottom row first
-        _list.Quad(r.X, r.Y, r.Right, r.Bottom, 0f, 1f, 1f, 0f, UiDrawList.Pack(color));
+        RawImageQuad(_list, r, raw.FlipX, UiDrawList.Pack(color));
+    }
+
+    /// <summary>
+    /// The quad of a raw image over <paramref name="r"/>: render textures are stored bottom row first, so the top
+    /// edge samples v = 1; mirrored, the left edge samples the texture's right column.
+    /// </summary>
+    internal static void RawImageQuad(UiDrawList list, UiRect r, bool flipX, uint rgba)
+    {
+        var u0 = flipX ? 1f : 0f;
+        list.Quad(r.X, r.Y, r.Right, r.Bottom, u0, 1f, 1f - u0, 0f, rgba);
     }
 
     // ---- text ----

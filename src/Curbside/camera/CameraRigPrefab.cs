@@ -121,6 +121,8 @@ public static class CameraRigPrefab
         view.AddComponent<RectTransform>().Stretch(12f);
         var raw = view.AddComponent<RawImage>();
         raw.Texture = cam.TargetTexture;
+        // a mirror shows what is behind with left and right swapped, as the driver sees it
+        raw.FlipX = true;
         raw.RaycastTarget = false;
         return mirror;
     }

@@ -96,8 +96,9 @@ public static class GameIcons
     /// <summary>A headlight beam widening to the right, its narrow end at the left middle.</summary>
     public static Sprite Beam(Color light) =>
         new Sprite("beam")
-            .Triangle(new Vector2(0f, 0.46f), new Vector2(1f, 0.2f), new Vector2(1f, 0.72f), light)
-            .Triangle(new Vector2(0f, 0.47f), new Vector2(0.8f, 0.34f), new Vector2(0.8f, 0.6f), light);
+            .Triangle(new Vector2(0f, 0.46f), new Vector2(1f, 0.2f), new Vector2(1f, 0.72f), light.WithAlpha(light.A * 0.45f))
+            .Triangle(new Vector2(0f, 0.465f), new Vector2(0.85f, 0.32f), new Vector2(0.85f, 0.6f), light.WithAlpha(light.A * 0.6f))
+            .Triangle(new Vector2(0f, 0.47f), new Vector2(0.6f, 0.4f), new Vector2(0.6f, 0.54f), light);
 
     /// <summary>A round button plate: a darker lip, the face and a soft highlight.</summary>
     public static Sprite Plate(string name, ButtonPalette palette, bool glow)
@@ -111,17 +112,23 @@ public static class GameIcons
     }
 
     /// <summary>
-    /// Darkening that fades out towards the right: layers that all start at the left edge and end further and
-    /// further left, so no seam ever shows between them.
+    /// Darkening that fades out towards the right: <paramref name="strips"/> strips side by side, each sharing its
+    /// edges exactly with its neighbours (nothing overlaps, nothing is left between), with the darkness easing
+    /// from <paramref name="color"/>'s alpha at the left edge to none at the right. With enough strips a step
+    /// between two of them is below one level of the screen, so the shade reads as one smooth gradient.
     /// </summary>
-    public static Sprite SideShade(Color color, int layers)
+    public static Sprite SideShade(Color color, int strips)
     {
+        if (strips < 1) throw new ArgumentOutOfRangeException(nameof(strips), strips, "A shade needs at least one strip.");
         var s = new Sprite("shade.side");
-        var each = 1f - MathF.Pow(1f - color.A, 1f / layers);
-        for (var i = 0; i < layers; i++)
+        var left = 0f;
+        for (var i = 0; i < strips; i++)
         {
-            var width = 1f - i / (float)layers;
-            s.Rect(0f, 0f, width, 1f, color.WithAlpha(each));
+            var right = i == strips - 1 ? 1f : (i + 1) / (float)strips;
+            var t = (i + 0.5f) / strips;
+            var eased = t * t * (3f - 2f * t);
+            s.Rect(left, 0f, right - left, 1f, color.WithAlpha(color.A * (1f - eased)));
+            left = right;
         }
         return s;
     }

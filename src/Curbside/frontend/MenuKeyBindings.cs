@@ -10,14 +10,20 @@ namespace Curbside.Frontend;
 /// </summary>
 public sealed class MenuKeyBindings : Component
 {
-    /// <summary>The keys and the buttons they press, as listed in the README.</summary>
+    /// <summary>The Close button of a full-screen advertisement.</summary>
+    public const string AdCloseButton = "AdClose";
+
+    /// <summary>
+    /// The keys and the buttons they press, as listed in the README. A key presses the first of its buttons that is
+    /// on screen: Esc closes an advertisement in front of the menu before it goes back to the main page.
+    /// </summary>
     public static readonly (Key Key, string[] Buttons)[] Bindings =
     {
         (Key.Enter, new[] { "Play" }),
         (Key.Space, new[] { "Play" }),
         (Key.S, new[] { "Settings" }),
-        (Key.Escape, new[] { "Home" }),
-        (Key.Backspace, new[] { "Home" }),
+        (Key.Escape, new[] { AdCloseButton, "Home" }),
+        (Key.Backspace, new[] { AdCloseButton, "Home" }),
         (Key.M, new[] { "SoundOn" }),
         (Key.G, new[] { "More" }),
     };

@@ -14,6 +14,10 @@ public static class UiStyle
     public static readonly Color TitleYellow = Color.FromHex(0xFFD23F);
     public static readonly Color TitleOrange = Color.FromHex(0xFF8A1E);
     public static readonly Color BadgeBack = new(0.06f, 0.08f, 0.16f, 0.62f);
+    /// <summary>Behind small print over the 3D view (the menu's key hints): dark enough for white text on any sky.</summary>
+    public static readonly Color HintBack = new(0.05f, 0.07f, 0.15f, 0.84f);
+    public static readonly Color KeyCap = Color.FromHex(0xE9EDF7);
+    public static readonly Color KeyCapLip = Color.FromHex(0x9AA5C4);
     public static readonly Color TextShadow = new(0f, 0f, 0f, 0.45f);
     public static readonly Color Asphalt = Color.FromHex(0x2C313D);
     public static readonly Color LaneYellow = Color.FromHex(0xFFC93C);

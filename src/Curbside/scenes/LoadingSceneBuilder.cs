@@ -40,7 +40,7 @@ public static class LoadingSceneBuilder
         {
             UiPrefabs.Panel(road.Transform, "Dash", new Vector2(0f, 0.5f), new Vector2(90, 14), new Vector2(i * 160f, 8f), UiStyle.LaneYellow, 7f);
         }
-        var beam = UiPrefabs.Picture(canvas, "Beam", GameIcons.Beam(Color.FromHex(0xFFF1A8, 0.35f)),
+        var beam = UiPrefabs.Picture(canvas, "Beam", GameIcons.Beam(Color.FromHex(0xFFE592, 0.62f)),
             new Vector2(0.5f, 1f), new Vector2(200, 200), new Vector2(210, -150));
         beam.GameObject.AddComponent<pinpongeffects>();
         UiPrefabs.Picture(canvas, "Car", GameIcons.Car(Color.FromHex(0xE8433A), Color.FromHex(0x9FD8FF)),

@@ -54,7 +54,6 @@ public static class MenuSceneBuilder
         menu._goSoundOn = soundButton;
         menu.Soundbuttons = plates;
         menu._goSettings.SetActive(false);
-        KeyHints(canvas);
         yield return 0.95f;
 
         var front = UiPrefabs.Canvas("CurtainCanvas", 50).Transform;
@@ -71,9 +70,13 @@ public static class MenuSceneBuilder
     {
         var page = UiPrefabs.FullNode(canvas, "MenuPage").GameObject;
         var animator = page.AddComponent<MenuPopupAnimationEffect>();
-        var shade = UiPrefabs.Picture(page.Transform, "Shade", GameIcons.SideShade(UiStyle.Night.WithAlpha(0.7f), 48),
-            new Vector2(0f, 0.5f), new Vector2(1300, 1400), Vector2.Zero);
+        var shade = UiPrefabs.Picture(page.Transform, "Shade", GameIcons.SideShade(UiStyle.Night.WithAlpha(0.72f), 160),
+            new Vector2(0f, 0.5f), new Vector2(1300, 0), Vector2.Zero);
         shade.PreserveAspect = false;
+        // from the top of the window to the bottom, whatever its shape
+        var shadeRect = shade.GameObject.GetComponent<RectTransform>()!;
+        shadeRect.AnchorMin = Vector2.Zero;
+        shadeRect.AnchorMax = new Vector2(0f, 1f);
         animator.go_BGpanel = shade.GameObject;
 
         var badges = UiPrefabs.Node(page.Transform, "Badges", Vector2.Zero, new Vector2(720, 90), new Vector2(110, 44));
@@ -82,7 +85,9 @@ public static class MenuSceneBuilder
         var score = UiPrefabs.Badge(badges.Transform, "Score", GameIcons.Star(UiStyle.TitleYellow), Vector2.Zero, new Vector2(300, 84), new Vector2(380, 3));
         score.GameObject.AddComponent<TotalScoreDisplay>();
 
-        var logo = UiPrefabs.Node(page.Transform, "Logo", Vector2.Zero, new Vector2(900, 330), new Vector2(70, 160));
+        // the title and the buttons stay together in the middle of a taller window (4:3); the badges stay at the top
+        var column = UiPrefabs.Node(page.Transform, "Column", new Vector2(0f, 0.5f), new Vector2(900, 1080), Vector2.Zero).Transform;
+        var logo = UiPrefabs.Node(column, "Logo", Vector2.Zero, new Vector2(900, 330), new Vector2(70, 160));
         UiPrefabs.OutlinedLabel(logo.Transform, "Title", "Curbside", UiStyle.TitleSize, UiStyle.TitleYellow, UiStyle.Ink, 9f,
             Vector2.Zero, new Vector2(900, 210), Vector2.Zero, TextAnchor.MiddleLeft);
         var road = UiPrefabs.Panel(logo.Transform, "Road", Vector2.Zero, new Vector2(640, 46), new Vector2(14, 214), UiStyle.Asphalt, 23f);
@@ -95,17 +100,18 @@ public static class MenuSceneBuilder
         UiPrefabs.Label(logo.Transform, "Tagline", "PARK, PICK UP AND BEAT THE CLOCK", 38f, Color.FromHex(0xE9EEFF),
             Vector2.Zero, new Vector2(900, 60), new Vector2(18, 268), true, TextAnchor.MiddleLeft);
 
-        var playGroup = UiPrefabs.Node(page.Transform, "PlayGroup", Vector2.Zero, new Vector2(600, 190), new Vector2(110, 560));
+        var playGroup = UiPrefabs.Node(column, "PlayGroup", Vector2.Zero, new Vector2(600, 190), new Vector2(110, 560));
         var play = UiPrefabs.PillButton(playGroup.Transform, "Play", UiStyle.Play, GameIcons.Play(Color.White), "PLAY", 88f,
             new Vector2(0.5f, 0.5f), new Vector2(580, 180), Vector2.Zero, () => menu.Onbuttonclick("Play"));
         play.GameObject.Transform.FindDeep("Icon")!.GameObject.AddComponent<pinpongeffects>();
 
-        var row = UiPrefabs.Node(page.Transform, "ButtonRow", Vector2.Zero, new Vector2(600, 230), new Vector2(110, 790));
+        var row = UiPrefabs.Node(column, "ButtonRow", Vector2.Zero, new Vector2(600, 230), new Vector2(110, 790));
         RoundWithLabel(row.Transform, "Settings", "SETTINGS", UiStyle.Settings, GameIcons.Gear(Color.White, UiStyle.Settings.Face), 0f, () => menu.Onbuttonclick("Settings"));
         RoundWithLabel(row.Transform, "More", "MORE GAMES", UiStyle.More, GameIcons.Grid(Color.White), 210f, () => menu.Onbuttonclick("More"));
         RoundWithLabel(row.Transform, "Share", "SHARE", UiStyle.Share, GameIcons.Share(Color.White), 420f, menu.ShareBtnClicked);
 
         animator.PouUpobjects = new[] { badges.GameObject, logo.GameObject, playGroup.GameObject, row.GameObject };
+        KeyHints(page.Transform, MenuHints);
         return page;
     }
 
@@ -168,13 +174,71 @@ public static class MenuSceneBuilder
             centre, 176f, Vector2.Zero, () => menu.Onbuttonclick("Home"));
 
         animator.PouUpobjects = new[] { card.GameObject, soundGroup.GameObject, links.GameObject, home.GameObject };
+        KeyHints(page.Transform, SettingsHints);
         return page;
     }
 
-    private static void KeyHints(Transform canvas)
+    /// <summary>The keys each page answers to, each on a keycap followed by what it does.</summary>
+    private static readonly (string Key, string Action)[] MenuHints = { ("Enter", "Play"), ("S", "Settings"), ("G", "More games") };
+
+    private static readonly (string Key, string Action)[] SettingsHints = { ("M", "Sound"), ("G", "More games"), ("Esc", "Back") };
+
+    private const float HintSize = 26f;
+    private const float HintKeySize = 22f;
+    private const float HintHeight = 62f;
+    private const float HintCapHeight = 40f;
+    private const float HintPad = 26f;
+
+    /// <summary>
+    /// The key hints of a page at the bottom right, shown with the page: a dark pill, opaque enough to read over the bright showroom, with
+    /// light keycaps and white action names. Widths come from the font's typical advances, so each hint gets
+    /// its own room and the pill fits the row.
+    /// </summary>
+    private static void KeyHints(Transform page, (string Key, string Action)[] hints)
     {
-        var pill = UiPrefabs.Panel(canvas, "KeyHints", Vector2.One, new Vector2(1010, 54), new Vector2(-30, -26), UiStyle.BadgeBack, 27f);
-        UiPrefabs.Label(pill.Transform, "Text", "Enter  Play     S  Settings     M  Sound     G  More games     Esc  Back", 26f,
-            new Color(1f, 1f, 1f, 0.9f), new Vector2(0.5f, 0.5f), new Vector2(1000, 54), Vector2.Zero, true, TextAnchor.MiddleCenter, false);
+        var widths = new float[hints.Length];
+        var total = HintPad * 2f;
+        for (var i = 0; i < hints.Length; i++)
+        {
+            widths[i] = CapWidth(hints[i].Key) + 12f + TextWidth(hints[i].Action, HintSize);
+            total += widths[i] + (i > 0 ? 34f : 0f);
+        }
+        var pill = UiPrefabs.Panel(page, "KeyHints", Vector2.One, new Vector2(total, HintHeight), new Vector2(-28, -24), UiStyle.HintBack, HintHeight / 2f);
+        var x = HintPad;
+        for (var i = 0; i < hints.Length; i++)
+        {
+            var (key, action) = hints[i];
+            var cap = CapWidth(key);
+            var lip = UiPrefabs.Panel(pill.Transform, "Key" + key, new Vector2(0f, 0.5f), new Vector2(cap, HintCapHeight), new Vector2(x, 2f), UiStyle.KeyCapLip, 9f);
+            UiPrefabs.Panel(lip.Transform, "Cap", new Vector2(0.5f, 0f), new Vector2(cap, HintCapHeight - 4f), Vector2.Zero, UiStyle.KeyCap, 9f);
+            UiPrefabs.Label(lip.Transform, "Text", key, HintKeySize, UiStyle.Ink, new Vector2(0.5f, 0f), new Vector2(cap, HintCapHeight - 4f),
+                new Vector2(0f, 1f), true, TextAnchor.MiddleCenter, false);
+            UiPrefabs.Label(pill.Transform, "Action" + key, action, HintSize, Color.White, new Vector2(0f, 0.5f),
+                new Vector2(TextWidth(action, HintSize) + 8f, HintHeight), new Vector2(x + cap + 12f, 1f), true, TextAnchor.MiddleLeft);
+            x += widths[i] + 34f;
+        }
+    }
+
+    private static float CapWidth(string key) => MathF.Max(HintCapHeight, TextWidth(key, HintKeySize) + 22f);
+
+    /// <summary>About how wide a bold label is: DejaVu Sans Bold's advances by kind of letter, in ems.</summary>
+    private static float TextWidth(string text, float size)
+    {
+        var ems = 0f;
+        foreach (var c in text)
+        {
+            ems += c switch
+            {
+                ' ' => 0.35f,
+                'i' or 'l' or 'j' => 0.34f,
+                't' or 'f' => 0.45f,
+                'r' => 0.49f,
+                's' or 'c' or 'z' => 0.6f,
+                'm' or 'w' or 'M' or 'W' => 1.0f,
+                >= 'A' and <= 'Z' => 0.74f,
+                _ => 0.67f,
+            };
+        }
+        return ems * size;
     }
 }

@@ -182,6 +182,34 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
+    public void EscClosesTheAdvertisementInFrontOfTheSettingsPageAndThenGoesHome()
+    {
+        var s = OpenMenu();
+        var layer = Engine.Get<Curbside.Platform.Ads.AdsLayer>();
+        s.StepSeconds(layer.InterstitialLoadSeconds + 0.1);
+        s.Press("Settings");
+        s.StepSeconds(1);
+        Assert.True(layer.IsInterstitialShowing);
+        Assert.Equal(eMENU_STATE.Settings, StaticVAriables.mMenuState);
+
+        s.Backend.Script.Hold(Key.Escape);
+        s.Step(2);
+        s.Backend.Script.Release(Key.Escape);
+        s.Step();
+        Assert.False(layer.IsInterstitialShowing);
+        s.StepSeconds(1.5);
+        // the same key press did not also leave the page under the advertisement
+        Assert.Equal(eMENU_STATE.Settings, StaticVAriables.mMenuState);
+
+        s.Backend.Script.Hold(Key.Escape);
+        s.Step(2);
+        s.Backend.Script.Release(Key.Escape);
+        s.Step();
+        s.StepSeconds(1.5);
+        Assert.Equal(eMENU_STATE.Menu, StaticVAriables.mMenuState);
+    }
+
+    [Fact]
     public void ShareCopiesALineAboutTheGameAndSaysSoOnScreen()
     {
         var s = OpenMenu();
