@@ -27,6 +27,7 @@ public sealed class XvfbSession : IDisposable
     {
         for (var n = 90; n < 140; n++)
         {
+            ClearStaleLock(n);
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
             var psi = new ProcessStartInfo(FindOnPath("Xvfb")!)
             {
@@ -47,6 +48,29 @@ public sealed class XvfbSession : IDisposable
             if (!p.HasExited) p.Kill();
         }
         throw new InvalidOperationException("Could not start Xvfb on any display :90–:139.");
+    }
+
+    /// <summary>
+    /// A server that was killed leaves its lock file and socket behind; left alone they would use up the display
+    /// numbers one run at a time. A lock whose process is gone is removed.
+    /// </summary>
+    private static void ClearStaleLock(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        try
+        {
+            if (!File.Exists(lockFile)) return;
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid)) return;
+            if (Directory.Exists($"/proc/{pid}")) return;
+            File.Delete(lockFile);
+            File.Delete($"/tmp/.X11-unix/X{n}");
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>Moves the pointer and clicks through the X server, as a player's mouse would.</summary>
@@ -97,7 +121,15 @@ public sealed class XvfbSession : IDisposable
     {
         try
         {
-            if (!_server.HasExited) _server.Kill();
+            // asked to stop, the server removes its lock file and socket; killed outright it leaves them
+            if (!_server.HasExited)
+            {
+                using (var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", _server.Id.ToString() }, UseShellExecute = false }))
+                {
+                    term?.WaitForExit(2000);
+                }
+                if (!_server.WaitForExit(3000)) _server.Kill();
+            }
             _server.WaitForExit(3000);
         }
         catch (InvalidOperationException)
