@@ -60,6 +60,7 @@ public static class CameraRigPrefab
         cam.FarClip = 700f;
         cam.CullingMask = ~hiddenLayers;
         camObject.AddComponent<CameraRenderingScript>();
+        camObject.AddComponent<CameraWallAvoidance>();
 
         var tps = Marker(rig, "gTPS", "gTPS", ThirdPerson);
         var fps = Marker(rig, "gFPS", "gFPS", Cockpit);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Hud;
 using Curbside.Platform.Core;
 using Curbside.Platform.Physics;
 using Curbside.Platform.Vehicles;
@@ -8,8 +9,9 @@ namespace Curbside.Scenes;
 
 /// <summary>
 /// The player's car as the gameplay scenes and the levels create it: a car model on a rigid body with a body
-/// box, driven by the vehicle controller on the model's own wheels (keyboard and gamepad by default), on the
-/// player-car layer, named "PlayerCar".
+/// box, driven by the vehicle controller on the model's own wheels (keyboard and gamepad through the
+/// <see cref="KeyboardGearbox"/>, which also reverses), with a dashboard gear control, on the player-car layer,
+/// named "PlayerCar".
 /// </summary>
 public static class PlayerCarPrefab
 {
@@ -46,6 +48,10 @@ public static class PlayerCarPrefab
         drive.WheelBase = spec.WheelBase;
         drive.TrackWidth = spec.Track;
         drive.GroundLayers = GroundLayers;
+        // the dashboard gear control the Drive and Reverse buttons act on, and the desktop pedals that select
+        // reverse when the brake key holds the car still
+        car.AddComponent<GearControl>();
+        car.AddComponent<KeyboardGearbox>();
         return car;
     }
 

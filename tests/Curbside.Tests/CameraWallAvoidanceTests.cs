@@ -1,0 +1,87 @@
+using System.Numerics;
+using Curbside.Camera;
+using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
+using Curbside.Platform.Physics;
+using Curbside.Scenes.World;
+using Curbside.State;
+using Xunit;
+
+namespace Curbside.Tests;
+
+/// <summary>The driving camera and a wall behind the car: it comes in front of the wall, and goes back out when the way is clear.</summary>
+[Collection("Engine")]
+public sealed class CameraWallAvoidanceTests : IDisposable
+{
+    private readonly string _settings = Path.Combine(Path.GetTempPath(), $"curbside-camwall-{Guid.NewGuid():N}.json");
+    private GameHost? _host;
+
+    public CameraWallAvoidanceTests() => StaticVAriables.ResetToInitial();
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        File.Delete(_settings);
+    }
+
+    /// <summary>A car standing at the origin facing +z, the driving camera, and a wall across the road behind it.</summary>
+    private (CameraRigPrefab.Parts Rig, CameraWallAvoidance Avoid, GameObject? Wall) Open(float wallBehind, int wallLayer = Layers.Buildings)
+    {
+        CameraRigPrefab.Parts rig = null!;
+        GameObject? wall = null;
+        _host = new GameHost(new HeadlessBackend(), new HostOptions { FixedFps = 60, SettingsPath = _settings });
+        IEnumerable<float> Scene(Scene s)
+        {
+            var car = new GameObject("PlayerCar") { Tag = "Player" };
+            rig = CameraRigPrefab.Build(car.Transform);
+            if (wallBehind > 0f)
+            {
+                wall = new GameObject("Wall") { Layer = wallLayer };
+                wall.Transform.Position = new Vector3(0, 5, -wallBehind - 0.5f);
+                wall.AddComponent<BoxCollider>().Size = new Vector3(30, 10, 1);
+            }
+            yield return 1f;
+        }
+        _host.Scenes.Register("Fixture", Scene);
+        _host.Start("Fixture");
+        _host.Step(2);
+        return (rig, rig.MainCamera.GameObject.GetComponent<CameraWallAvoidance>()!, wall);
+    }
+
+    [Fact]
+    public void WithNothingBehindTheCarTheCameraKeepsItsViewsPlace()
+    {
+        var (rig, avoid, _) = Open(0f);
+        Assert.False(avoid.IsPulledIn);
+        Assert.Equal(rig.Pivot.Transform.Position, rig.MainCamera.Transform.Position);
+        Assert.Equal(Vector3.Zero, rig.MainCamera.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void AWallBehindTheCarHoldsTheCameraInFrontOfItUntilItGoes()
+    {
+        var (rig, avoid, wall) = Open(3f);
+        var cam = rig.MainCamera.Transform;
+        Assert.True(avoid.IsPulledIn);
+        Assert.True(cam.Position.Z > -3f + 0.4f, $"the camera is at z {cam.Position.Z:0.00}, in or behind the wall at z -3");
+        // still on the line from the car to the view's place, so the car stays where the view has it
+        var from = new Vector3(0, avoid.FocusHeight, 0);
+        var toView = Vector3.Normalize(rig.Pivot.Transform.Position - from);
+        Assert.True(Vector3.Dot(Vector3.Normalize(cam.Position - from), toView) > 0.999f);
+
+        GameObject.Destroy(wall!);
+        _host!.Step(2);
+        Assert.True(avoid.IsPulledIn, "the camera jumped straight back out");
+        _host.StepSeconds(2);
+        Assert.False(avoid.IsPulledIn);
+        Assert.Equal(rig.Pivot.Transform.Position, cam.Position);
+    }
+
+    [Fact]
+    public void ThinScenerySuchAsPostsDoesNotPullTheCameraIn()
+    {
+        var (rig, avoid, _) = Open(3f, Layers.Props);
+        Assert.False(avoid.IsPulledIn);
+        Assert.Equal(rig.Pivot.Transform.Position, rig.MainCamera.Transform.Position);
+    }
+}
