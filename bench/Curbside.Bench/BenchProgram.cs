@@ -11,7 +11,7 @@ public static class BenchProgram
         ("transition", "loading screen to main menu, in rounds [--window] [--frames ROUNDS]", GameBench.RunTransition),
         ("scene", "any scene by name, e.g. City1 [--window] [--frames N] [--screenshot PATH]", GameBench.RunScene),
         ("physics", "where a scene's physics step time goes, headless: physics City1 [--frames N]", PhysicsBench.Run),
-        ("world", "a gameplay world from a viewpoint: world City1 [--view chase|high|top|x,y,z,yaw,pitch] [--window] [--frames N] [--screenshot PATH]", WorldBench.Run),
+        ("world", "a gameplay world from a viewpoint: world City1 [--view chase|high|top|x,y,z,yaw,pitch] [--hide-layers L,L] [--window] [--frames N] [--screenshot PATH]", WorldBench.Run),
     ];
 
     public static int Main(string[] args)

@@ -23,7 +23,15 @@ public static class GameBench
         if (!host.Scenes.HasScene(scene)) throw new BenchUsageException($"No scene named '{scene}'.");
         host.Start(scene);
         WarmUp(host);
+        host.Stats.Reserve(host.Stats.Frames + a.Frames + 16); // the host's own frame log must not grow while measured
+        using var allocations = Environment.GetEnvironmentVariable("CURBSIDE_BENCH_ALLOC") != null ? new AllocationListener() : null;
+        if (allocations != null) allocations.Recording = true;
         var m = FrameMeasure.Run(host, a.Frames);
+        if (allocations != null)
+        {
+            allocations.Recording = false;
+            lock (allocations.ByType) Console.WriteLine("allocation samples: " + string.Join(" ", allocations.ByType.OrderByDescending(p => p.Value).Select(p => $"{p.Key}={p.Value}")));
+        }
         if (a.Screenshot != null && window) host.Backend.SaveScreenshot(a.Screenshot);
         Console.WriteLine($"scene={scene} backend={host.Backend.Name} {m.Summary()}{RenderFigures(host)}");
         return 0;

@@ -12,7 +12,8 @@ namespace Curbside.Bench;
 /// <summary>
 /// A gameplay world seen from a fixed viewpoint, timed: <c>world City1 --view high</c>. Views: <c>chase</c> (the
 /// driving camera behind the car), <c>high</c> (an aerial view over the whole world), <c>top</c> (straight down),
-/// or <c>x,y,z,yaw,pitch</c>. Under a display with <c>--window</c>; headless otherwise.
+/// or <c>x,y,z,yaw,pitch</c>. <c>--hide-layers 9,12</c> leaves layers out of every camera (what does a layer
+/// cost). Under a display with <c>--window</c>; headless otherwise.
 /// </summary>
 public static class WorldBench
 {
@@ -29,6 +30,19 @@ public static class WorldBench
             if (i + 1 >= rest.Count) throw new BenchUsageException("--view needs a value.");
             view = rest[i + 1];
             rest.RemoveRange(i, 2);
+        }
+        var hidden = new List<int>();
+        var h = rest.IndexOf("--hide-layers");
+        if (h >= 0)
+        {
+            if (h + 1 >= rest.Count) throw new BenchUsageException("--hide-layers needs a list of layers, e.g. 9,12.");
+            foreach (var part in rest[h + 1].Split(','))
+            {
+                if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var layer) || layer > 31)
+                    throw new BenchUsageException($"--hide-layers: '{part}' is not a layer (0-31).");
+                hidden.Add(layer);
+            }
+            rest.RemoveRange(h, 2);
         }
         var a = BenchArgs.Parse(rest.ToArray(), allowScreenshot: true);
         IBackend backend = window ? new RaylibBackend() : new HeadlessBackend();
@@ -49,6 +63,9 @@ public static class WorldBench
         load.Stop();
         host.Step(2);
         if (view != "chase") PlaceCamera(view);
+        // what a layer costs: the same view with it left out
+        foreach (var layer in hidden)
+            foreach (var c in ViewCamera.All) c.CullingMask &= ~(1 << layer);
         GameBench.WarmUp(host);
         var before = host.Stats.Frames;
         var watch = Stopwatch.StartNew();
@@ -57,6 +74,7 @@ public static class WorldBench
         if (a.Screenshot != null && window) host.Backend.SaveScreenshot(a.Screenshot);
         var frames = host.Stats.Frames - before;
         var objects = CountObjects(host.Scenes.ActiveScene);
+        var worldObjects = Curbside.Scenes.World.WorldContext.Current is { } ctx ? Count(ctx.Root) : 0;
         long vertices = 0, triangles = 0;
         foreach (var r in MeshRenderer.All)
         {
@@ -71,9 +89,16 @@ public static class WorldBench
             var kind = r.GameObject.Name.Split('_')[0];
             byName[kind] = byName.GetValueOrDefault(kind) + r.Mesh.Indices.Length / 3;
         }
+        if (Curbside.Scenes.World.WorldContext.Current is { } w)
+        {
+            var net = w.Network;
+            Console.WriteLine($"network: nodes={net.Nodes.Count} segments={net.Segments.Count} lanes={net.Lanes.Count} road_km={net.Segments.Sum(x => x.Length) / 1000f:0.00} " +
+                              $"signalled={net.SignalledIntersections.Count()} spots={net.Spots.Count} spawns={net.SpawnPoints.Count} lots={net.ParkingLots.Count} " +
+                              $"slots={net.AllParkingSlots.Count()} colliders={w.Layout.Obstacles.Count}");
+        }
         Console.WriteLine("triangles by object: " + string.Join(" ", byName.Select(p => $"{p.Key}={p.Value}")));
-        Console.WriteLine($"world={scene} view={view} backend={host.Backend.Name} build_ms={load.Elapsed.TotalMilliseconds:0} objects={objects} " +
-                          $"renderers={MeshRenderer.All.Count} vertices={vertices} triangles={triangles} {host.Stats.Summary()} fps={frames / watch.Elapsed.TotalSeconds:0}");
+        Console.WriteLine($"world={scene} view={view} backend={host.Backend.Name} build_ms={load.Elapsed.TotalMilliseconds:0} objects={objects} world_objects={worldObjects} " +
+                          $"renderers={MeshRenderer.All.Count} vertices={vertices} triangles={triangles} {host.Stats.Summary()} fps={frames / watch.Elapsed.TotalSeconds:0}{GameBench.RenderFigures(host)}");
         return 0;
     }
 

@@ -146,8 +146,8 @@ public sealed class WorldSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData("City1", 3000, 450_000, 160)]
-    [InlineData("Village1", 3000, 400_000, 160)]
+    [InlineData("City1", 3000, 450_000, 900)]
+    [InlineData("Village1", 3000, 400_000, 600)]
     public void TheWorldStaysWithinItsObjectVertexAndDrawBudgets(string scene, int maxObjects, int maxVertices, int maxSceneryMeshes)
     {
         var ctx = Load(scene);
@@ -155,7 +155,7 @@ public sealed class WorldSceneTests : IDisposable
         Assert.InRange(All(ctx.Root).Count(), 500, maxObjects);
         var objects = _host!.Scenes.ActiveScene.RootObjects.Sum(r => All(r).Count());
         Assert.InRange(objects, 500, maxObjects + 2000);
-        var scenery = All(ctx.Root.Transform.Find("Scenery")!.GameObject).Select(g => g.GetComponent<MeshRenderer>()).Where(r => r?.Mesh != null).ToList();
+        var scenery = All(ctx.Root.Transform.Find("Scenery")!.GameObject).SelectMany(g => g.Components.OfType<MeshRenderer>()).Where(r => r.Mesh != null).ToList();
         Assert.InRange(scenery.Count, 10, maxSceneryMeshes);
         Assert.All(scenery, r => Assert.True(r!.GameObject.IsStatic));
         var vertices = scenery.Sum(r => r!.Mesh!.VertexCount);
@@ -175,10 +175,12 @@ public sealed class WorldSceneTests : IDisposable
             {
                 hash.Add(go.Name);
                 hash.Add(go.Transform.Position);
-                var r = go.GetComponent<MeshRenderer>();
-                if (r?.Mesh == null) continue;
-                hash.Add(r.Mesh.VertexCount);
-                foreach (var p in r.Mesh.Positions) hash.Add(p);
+                foreach (var r in go.Components.OfType<MeshRenderer>())
+                {
+                    if (r.Mesh == null) continue;
+                    hash.Add(r.Mesh.VertexCount);
+                    foreach (var p in r.Mesh.Positions) hash.Add(p);
+                }
             }
             return hash.ToHashCode();
         }

@@ -32,6 +32,11 @@ public abstract class Collider : Component
     internal bool IsScenery;                  // a static collider under an IsStatic object: never moves
     internal int SceneryLayer;                // its layer when it joined
     internal int PollIndex = -1;              // slot in the list of static colliders watched for moves
+    // a static collider switched off keeps its physics body and shape for when it is switched on again
+    internal PhysicsWorld? ParkedIn;
+    internal Jitter2.Dynamics.RigidBody? ParkedBody;
+    internal ColliderShape? ParkedShape;
+    internal Vector3 ParkedScale;
 
     public bool IsTrigger
     {
@@ -92,11 +97,14 @@ public abstract class Collider : Component
     protected void Rebuild()
     {
         if (World != null && IsLive) World.RebuildCollider(this);
+        else ParkedShape = null; // a kept shape no longer fits
     }
 
     protected internal override void OnEnable() => Engine.TryGet<PhysicsWorld>()?.AddCollider(this);
 
     protected internal override void OnDisable() => World?.RemoveCollider(this);
+
+    protected internal override void OnDestroy() => ParkedIn?.DropParked(this);
 
     protected internal override void OnCloned(Component original)
     {
@@ -111,6 +119,9 @@ public abstract class Collider : Component
         ListIndex = -1;
         IsScenery = false;
         PollIndex = -1;
+        ParkedIn = null;
+        ParkedBody = null;
+        ParkedShape = null;
     }
 
     /// <summary>World bounds of a box of half extents <paramref name="half"/> at a pose.</summary>

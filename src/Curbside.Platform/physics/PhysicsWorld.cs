@@ -529,7 +529,7 @@ public sealed class PhysicsWorld : IHostSystem
     internal void RemoveCollider(Collider c)
     {
         if (c.World != this) return;
-        if (!_shutDown) Detach(c);
+        if (!_shutDown) Detach(c, park: true);
         c.World = null;
     }
 
@@ -630,6 +630,7 @@ public sealed class PhysicsWorld : IHostSystem
         c.TransformVersion = t.Version;
         c.BuiltScale = t.LossyScale;
         c.Body = FindBody(t);
+        if (c.IsTrigger || c.Body != null) DropParked(c);
         if (c.IsTrigger)
         {
             var proxy = new TriggerProxy(c, c.CreateShape(c.BuiltScale));
@@ -647,13 +648,22 @@ public sealed class PhysicsWorld : IHostSystem
         }
         else
         {
-            var body = _world.CreateRigidBody();
-            body.MotionType = MotionType.Static;
-            body.Tag = c;
+            // a collider switched on again takes back the body and shape it had
+            var body = c.ParkedIn == this ? c.ParkedBody : null;
+            var shape = body != null && c.ParkedScale == c.BuiltScale ? c.ParkedShape : null;
+            c.ParkedIn = null;
+            c.ParkedBody = null;
+            c.ParkedShape = null;
+            if (body == null)
+            {
+                body = _world.CreateRigidBody();
+                body.MotionType = MotionType.Static;
+                body.Tag = c;
+            }
             c.GetWorldPose(out var p, out var q);
             body.Position = p;
             body.Orientation = q;
-            var shape = new ColliderShape(c, c.CreateShape(c.BuiltScale), JVector.Zero, JMatrix.Identity);
+            shape ??= new ColliderShape(c, c.CreateShape(c.BuiltScale), JVector.Zero, JMatrix.Identity);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shape = shape;
             c.StaticBody = body;
@@ -674,8 +684,10 @@ public sealed class PhysicsWorld : IHostSystem
         }
     }
 
-    private void Detach(Collider c)
+    /// <summary>Takes a collider out; <paramref name="park"/> keeps a static one's body and shape for when it comes back.</summary>
+    private void Detach(Collider c, bool park = false)
     {
+        if (!park) DropParked(c);
         if (c.Trigger != null)
         {
             _triggerTree.RemoveProxy(c.Trigger);
@@ -695,7 +707,15 @@ public sealed class PhysicsWorld : IHostSystem
                 c.PollIndex = -1;
                 RemoveLive(c.Shape);
             }
-            _world.Remove(c.StaticBody);
+            if (park && c.Shape != null)
+            {
+                c.StaticBody.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                c.ParkedIn = this;
+                c.ParkedBody = c.StaticBody;
+                c.ParkedShape = c.Shape;
+                c.ParkedScale = c.BuiltScale;
+            }
+            else _world.Remove(c.StaticBody);
             c.StaticBody = null;
             RemoveAt(_statics, c.ListIndex, static (x, i) => x.ListIndex = i);
         }
@@ -710,6 +730,16 @@ public sealed class PhysicsWorld : IHostSystem
         c.ListIndex = -1;
         c.Shape = null;
         c.Body = null;
+    }
+
+    /// <summary>Lets go of the body a switched-off collider kept (it is being destroyed, or it comes back as another kind).</summary>
+    internal void DropParked(Collider c)
+    {
+        var body = c.ParkedBody;
+        c.ParkedIn = null;
+        c.ParkedBody = null;
+        c.ParkedShape = null;
+        if (body != null && !_shutDown) _world.Remove(body);
     }
 
     private static bool IsUnderStatic(Transform? t)

@@ -13,6 +13,8 @@ namespace Curbside.Level;
 /// another approach of the junction ignores it). As a last guard the car also stops at once when its body is
 /// about to touch another car that the rays missed. A car that paused itself drives on when its way is clear,
 /// but only in play: a car the level has paused stays paused, and a mover paused by someone else is left alone.
+/// The check first asks the physics world what lies near the rays and the guard at all (a test of bounds), then
+/// tests the rays and the guard against those few colliders only.
 /// </summary>
 public class AI_behaviourCar : Component
 {
@@ -45,7 +47,8 @@ public class AI_behaviourCar : Component
     public float GuardReach = 0.35f;
 
     private readonly Collider[] _guardHits = new Collider[8];
-    private readonly RaycastHit[] _rayHits = new RaycastHit[6];
+    private Collider[] _near = new Collider[16];
+    private int _nearCount;
     private PathMover? _mover;
     private Rigidbody? _body;
     private float _normalDeceleration = -1f;
@@ -72,13 +75,18 @@ public class AI_behaviourCar : Component
         var p = t.Position;
         var f = t.Forward;
         var r = t.Right;
+        var left = p - SideRayOffset * r;
+        var right = p + SideRayOffset * r;
 
-        var blocked = Ray(p, f) || Ray(p - SideRayOffset * r, f) || Ray(p + SideRayOffset * r, f);
+        FindNear(left, right, f);
+        var blocked = Ray(p, f) || Ray(left, f) || Ray(right, f);
         if (!blocked && GuardBlocks())
         {
             blocked = true;
             EmergencyStop();
         }
+        Array.Clear(_near, 0, _nearCount);
+        _nearCount = 0;
 
         if (blocked)
         {
@@ -95,31 +103,73 @@ public class AI_behaviourCar : Component
         }
     }
 
+    /// <summary>The colliders on the rays' and the guard's layers whose bounds reach the three rays or the guard box.</summary>
+    private void FindNear(Vector3 left, Vector3 right, Vector3 forward)
+    {
+        var reach = forward * RayLength;
+        var min = Vector3.Min(Vector3.Min(left, right), Vector3.Min(left + reach, right + reach));
+        var max = Vector3.Max(Vector3.Max(left, right), Vector3.Max(left + reach, right + reach));
+        if (GuardMask != 0)
+        {
+            GuardBox(out var centre, out var rotation);
+            var m = Matrix4x4.CreateFromQuaternion(rotation);
+            var h = BodyHalfExtents;
+            var ext = new Vector3(
+                MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+                MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+                MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+            min = Vector3.Min(min, centre - ext);
+            max = Vector3.Max(max, centre + ext);
+        }
+        _nearCount = Physics.OverlapBounds(min, max, _near, RayMask | GuardMask);
+        while (_nearCount == _near.Length)
+        {
+            // a crowd: room for all of it
+            _near = new Collider[_near.Length * 2];
+            _nearCount = Physics.OverlapBounds(min, max, _near, RayMask | GuardMask);
+        }
+    }
+
+    /// <summary>One ray: the nearest collider it meets within <see cref="RayLength"/> that is a reason to stop.</summary>
     private bool Ray(Vector3 from, Vector3 direction)
     {
-        var n = Physics.RaycastNonAlloc(from, direction, _rayHits, RayLength, RayMask);
-        for (var i = 0; i < n; i++)
+        var found = false;
+        var best = RayLength;
+        for (var i = 0; i < _nearCount; i++)
         {
-            var hit = _rayHits[i];
-            _rayHits[i] = default;
-            if (IsOwn(hit.Collider)) continue;
+            var c = _near[i];
+            if (((1 << (c.GameObject.Layer & 31)) & RayMask) == 0 || IsOwn(c)) continue;
+            if (!c.Raycast(from, direction, out var hit, best)) continue;
             // the cross line of another approach is no reason to stop; look past it
-            var line = hit.Collider.GameObject.GetComponentInParent<Crossline>();
+            var line = c.GameObject.GetComponentInParent<Crossline>();
             if (line != null && Vector3.Dot(line.Transform.Forward, direction) < CrossLineFacingCos) continue;
-            for (var j = i + 1; j < n; j++) _rayHits[j] = default;
+            best = hit.Distance;
             _hit = hit;
-            Blocker = hit.Collider;
-            return true;
+            found = true;
         }
-        return false;
+        if (found) Blocker = _hit.Collider;
+        return found;
+    }
+
+    private void GuardBox(out Vector3 centre, out Quaternion rotation)
+    {
+        rotation = Transform.Rotation;
+        centre = Transform.TransformPoint(BodyCenter) + Transform.Forward * GuardReach;
     }
 
     private bool GuardBlocks()
     {
         if (GuardMask == 0) return false;
-        var rotation = Transform.Rotation;
+        // the exact test only when another car's bounds are near at all
+        var any = false;
+        for (var i = 0; i < _nearCount && !any; i++)
+        {
+            var c = _near[i];
+            any = ((1 << (c.GameObject.Layer & 31)) & GuardMask) != 0 && !IsOwn(c);
+        }
+        if (!any) return false;
         var forward = Transform.Forward;
-        var centre = Transform.TransformPoint(BodyCenter) + forward * GuardReach;
+        GuardBox(out var centre, out var rotation);
         var n = Physics.OverlapBox(centre, BodyHalfExtents, _guardHits, rotation, GuardMask);
         var found = false;
         for (var i = 0; i < n; i++)

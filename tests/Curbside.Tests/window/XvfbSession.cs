@@ -27,10 +27,8 @@ public sealed class XvfbSession : IDisposable
     {
         for (var n = 90; n < 140; n++)
         {
-            if (InUse(n)) continue;
-            // what a dead server left behind would look like a ready one
-            TryDelete($"/tmp/.X{n}-lock");
-            TryDelete($"/tmp/.X11-unix/X{n}");
+            ClearStaleLock(n);
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
             var psi = new ProcessStartInfo(FindOnPath("Xvfb")!)
             {
                 UseShellExecute = false,
@@ -50,6 +48,29 @@ public sealed class XvfbSession : IDisposable
             if (!p.HasExited) p.Kill();
         }
         throw new InvalidOperationException("Could not start Xvfb on any display :90–:139.");
+    }
+
+    /// <summary>
+    /// A server that was killed leaves its lock file and socket behind; left alone they would use up the display
+    /// numbers one run at a time. A lock whose process is gone is removed.
+    /// </summary>
+    private static void ClearStaleLock(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        try
+        {
+            if (!File.Exists(lockFile)) return;
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid)) return;
+            if (Directory.Exists($"/proc/{pid}")) return;
+            File.Delete(lockFile);
+            File.Delete($"/tmp/.X11-unix/X{n}");
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>Moves the pointer and clicks through the X server, as a player's mouse would.</summary>
@@ -100,54 +121,20 @@ public sealed class XvfbSession : IDisposable
     {
         try
         {
-            if (!_server.HasExited) _server.Kill();
+            // asked to stop, the server removes its lock file and socket; killed outright it leaves them
+            if (!_server.HasExited)
+            {
+                using (var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", _server.Id.ToString() }, UseShellExecute = false }))
+                {
+                    term?.WaitForExit(2000);
+                }
+                if (!_server.WaitForExit(3000)) _server.Kill();
+            }
             _server.WaitForExit(3000);
         }
         catch (InvalidOperationException)
         {
         }
         _server.Dispose();
-        // a killed server leaves its lock and socket behind: they are ours, and would block the display for good
-        var n = Display.TrimStart(':');
-        TryDelete($"/tmp/.X{n}-lock");
-        TryDelete($"/tmp/.X11-unix/X{n}");
-    }
-
-    /// <summary>
-    /// Whether display <paramref name="n"/> is taken: by a lock naming a live process, or by a socket without a
-    /// lock. A lock whose process is gone is stale (Xvfb replaces it itself).
-    /// </summary>
-    private static bool InUse(int n)
-    {
-        var lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
-        try
-        {
-            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid)) return true;
-            using var owner = Process.GetProcessById(pid);
-            return !owner.HasExited;
-        }
-        catch (ArgumentException)
-        {
-            return false; // no such process
-        }
-        catch (IOException)
-        {
-            return true;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
     }
 }

@@ -18,6 +18,8 @@ public static class BuildingFactory
     {
         var p = w.Palette;
         var b = w.Geometry.For(GeometryKind.Building, foot);
+        // windows, shop fronts and roof clutter go on the detail layer, culled with distance
+        var d = w.Geometry.For(GeometryKind.BuildingDetail, foot);
         var rot = RoadNetwork.HeadingRotation(heading);
         Vector3 L(float x, float y, float z) => foot + Vector3.Transform(new Vector3(x, y, z), rot);
         float wd = size.X, h = size.Y, dp = size.Z;
@@ -32,13 +34,13 @@ public static class BuildingFactory
         {
             // glass with light floor slabs
             for (var y = FloorHeight + 0.8f; y < h - 1.5f; y += FloorHeight)
-                Shapes.Block(b, L(0, y, 0), new Vector3(wd + 0.14f, 0.45f, dp + 0.14f), heading, wall, top: false);
+                Shapes.Block(d, L(0, y, 0), new Vector3(wd + 0.14f, 0.45f, dp + 0.14f), heading, wall, top: false);
         }
         else if (style == 0 || h < 10f)
         {
             // horizontal window bands wrapping the building
             for (var y = firstWindow; y + 1.4f < h - 0.8f; y += FloorHeight)
-                Shapes.Block(b, L(0, y, 0), new Vector3(wd + 0.12f, 1.35f, dp + 0.12f), heading, p.Glass, top: false);
+                Shapes.Block(d, L(0, y, 0), new Vector3(wd + 0.12f, 1.35f, dp + 0.12f), heading, p.Glass, top: false);
         }
         else
         {
@@ -51,14 +53,14 @@ public static class BuildingFactory
                 for (var c = 0; c < cols; c++)
                 {
                     var x = -wd * 0.5f + pitch * (c + 0.5f);
-                    Shapes.Block(b, L(x, firstWindow, 0), new Vector3(pitch * 0.55f, top - firstWindow, dp + 0.12f), heading, p.Glass, top: false);
+                    Shapes.Block(d, L(x, firstWindow, 0), new Vector3(pitch * 0.55f, top - firstWindow, dp + 0.12f), heading, p.Glass, top: false);
                 }
                 var rows = Math.Max(1, (int)(dp / 3.4f));
                 var rp = dp / rows;
                 for (var r = 0; r < rows; r++)
                 {
                     var z = -dp * 0.5f + rp * (r + 0.5f);
-                    Shapes.Block(b, L(0, firstWindow, z), new Vector3(wd + 0.12f, top - firstWindow, rp * 0.5f), heading, p.Glass, top: false);
+                    Shapes.Block(d, L(0, firstWindow, z), new Vector3(wd + 0.12f, top - firstWindow, rp * 0.5f), heading, p.Glass, top: false);
                 }
             }
         }
@@ -66,11 +68,11 @@ public static class BuildingFactory
         if (shops)
         {
             var front = dp * 0.5f;
-            Shapes.Block(b, L(0, 0.3f, front + 0.04f), new Vector3(wd - 1.2f, 2.7f, 0.1f), heading, p.Glass.Scaled(1.25f), top: false);
+            Shapes.Block(d, L(0, 0.3f, front + 0.04f), new Vector3(wd - 1.2f, 2.7f, 0.1f), heading, p.Glass.Scaled(1.25f), top: false);
             if (rnd.Chance(0.7f))
             {
                 var awning = rnd.Pick(p.Awnings);
-                Shapes.Block(b, L(0, 2.85f, front + 0.8f), new Vector3(wd - 1.0f, 0.4f, 1.6f), heading, awning);
+                Shapes.Block(d, L(0, 2.85f, front + 0.8f), new Vector3(wd - 1.0f, 0.4f, 1.6f), heading, awning);
             }
         }
 
@@ -84,7 +86,7 @@ public static class BuildingFactory
             var cs = new Vector3(rnd.Range(1.5f, 3.5f), rnd.Range(0.8f, 2.2f), rnd.Range(1.5f, 3f));
             var cx = rnd.Range(-wd * 0.5f + 2.5f, wd * 0.5f - 2.5f);
             var cz = rnd.Range(-dp * 0.5f + 2.5f, dp * 0.5f - 2.5f);
-            Shapes.Block(b, L(cx, h + 0.3f, cz), cs, heading, Color.FromHex(0xB9BCC0).Scaled(rnd.Range(0.8f, 1.05f)));
+            Shapes.Block(d, L(cx, h + 0.3f, cz), cs, heading, Color.FromHex(0xB9BCC0).Scaled(rnd.Range(0.8f, 1.05f)));
         }
         if (h > 14f && rnd.Chance(0.3f))
         {
@@ -93,13 +95,13 @@ public static class BuildingFactory
             for (var i = 0; i < 4; i++)
             {
                 var o = new Vector3(i % 2 == 0 ? -0.8f : 0.8f, 0, i < 2 ? -0.8f : 0.8f);
-                Shapes.Block(b, at + o, new Vector3(0.15f, 1.6f, 0.15f), p.Wood.Scaled(0.7f));
+                Shapes.Block(d, at + o, new Vector3(0.15f, 1.6f, 0.15f), p.Wood.Scaled(0.7f));
             }
-            Shapes.Prism(b, at + new Vector3(0, 1.6f, 0), 1.3f, 2.2f, 8, p.Wood);
-            Shapes.Cone(b, at + new Vector3(0, 3.8f, 0), 1.4f, 0.8f, 8, p.Wood.Scaled(0.8f));
+            Shapes.Prism(d, at + new Vector3(0, 1.6f, 0), 1.3f, 2.2f, 8, p.Wood);
+            Shapes.Cone(d, at + new Vector3(0, 3.8f, 0), 1.4f, 0.8f, 8, p.Wood.Scaled(0.8f));
         }
         if (h > 40f && rnd.Chance(0.6f))
-            Shapes.Prism(b, L(0, h + 0.3f, 0), 0.12f, 8f, 4, p.Metal, capped: false);
+            Shapes.Prism(d, L(0, h + 0.3f, 0), 0.12f, 8f, 4, p.Metal, capped: false);
 
         w.AddObstacle("Building", foot, size, heading, Layers.Buildings);
     }

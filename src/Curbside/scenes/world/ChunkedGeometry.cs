@@ -25,10 +25,24 @@ public sealed class ChunkedGeometry
 
     private int _builtVertices;
 
+    /// <summary>
+    /// Chunk edge for a kind: things culled by distance come in small chunks (a chunk is kept while any of it may
+    /// be near enough, so a big one would never be culled), the rest in big ones (fewer draw calls).
+    /// </summary>
+    public float SizeFor(GeometryKind kind) => kind switch
+    {
+        GeometryKind.Tree or GeometryKind.BuildingDetail or GeometryKind.Prop or GeometryKind.Glow or GeometryKind.SmallProp => SmallChunkSize,
+        _ => ChunkSize,
+    };
+
+    /// <summary>Edge of the chunks of small, distance-culled scenery.</summary>
+    public const float SmallChunkSize = 64f;
+
     /// <summary>The builder for scenery of <paramref name="kind"/> centred at <paramref name="at"/>.</summary>
     public MeshBuilder For(GeometryKind kind, Vector3 at)
     {
-        var key = ((int)kind, (int)MathF.Floor(at.X / ChunkSize), (int)MathF.Floor(at.Z / ChunkSize));
+        var size = SizeFor(kind);
+        var key = ((int)kind, (int)MathF.Floor(at.X / size), (int)MathF.Floor(at.Z / size));
         if (!_builders.TryGetValue(key, out var b))
         {
             b = new MeshBuilder($"{_world}_{kind}_{key.Item2}_{key.Item3}");
@@ -41,31 +55,35 @@ public sealed class ChunkedGeometry
     {
         GeometryKind.Building => Layers.Buildings,
         GeometryKind.Prop or GeometryKind.Glow => Layers.StreetFurniture,
-        GeometryKind.Tree => Layers.Trees,
+        GeometryKind.Tree or GeometryKind.BuildingDetail => Layers.FarDetail,
         GeometryKind.SmallProp => Layers.SmallProps,
         _ => Layers.Road,
     };
 
-    /// <summary>Turns every chunk into static objects with a renderer under <paramref name="parent"/>; returns the mesh count.</summary>
+    /// <summary>
+    /// Turns the chunks into static renderers under <paramref name="parent"/>: one object per kind of geometry
+    /// carrying a renderer per chunk mesh (the static batcher merges them when the scene is built). Returns the
+    /// mesh count.
+    /// </summary>
     public int CreateObjects(Transform parent)
     {
         var count = 0;
-        foreach (var ((kind, x, z), builder) in _builders)
+        var holders = new Dictionary<GeometryKind, GameObject>();
+        foreach (var ((kind, _, _), builder) in _builders)
         {
             var k = (GeometryKind)kind;
-            var n = builder.VertexCount;
-            var meshes = builder.Build();
-            _builtVertices += n;
-            for (var i = 0; i < meshes.Count; i++)
+            if (!holders.TryGetValue(k, out var go))
             {
-                var go = new GameObject($"{k}_{x}_{z}" + (i > 0 ? "_" + i : ""))
-                {
-                    IsStatic = true,
-                    Layer = LayerOf(k),
-                };
+                go = new GameObject(k.ToString()) { IsStatic = true, Layer = LayerOf(k) };
                 go.Transform.SetParent(parent, false);
+                holders[k] = go;
+            }
+            var n = builder.VertexCount;
+            _builtVertices += n;
+            foreach (var mesh in builder.Build())
+            {
                 var r = go.AddComponent<MeshRenderer>();
-                r.Mesh = meshes[i];
+                r.Mesh = mesh;
                 r.Emissive = k is GeometryKind.Marking or GeometryKind.Glow or GeometryKind.Water;
                 count++;
             }

@@ -30,7 +30,7 @@ public sealed class CityGenerator
     public CityGenerator(ulong seed = DefaultSeed)
     {
         _rnd = new WorldRandom(seed);
-        World = new GeneratedWorld("City1", new RoadNetwork("City1"), WorldPalette.City, LightingMood.Midday, EdgeHalf, 176f);
+        World = new GeneratedWorld("City1", new RoadNetwork("City1"), WorldPalette.City, LightingMood.Midday, EdgeHalf, 128f);
     }
 
     public GeneratedWorld World { get; }

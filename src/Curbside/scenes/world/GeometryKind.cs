@@ -7,6 +7,9 @@ public enum GeometryKind
     Road,
     Marking,
     Building,
+
+    /// <summary>Windows, shop fronts, doors and roof clutter on buildings: dropped with distance.</summary>
+    BuildingDetail,
     /// <summary>Street furniture: lamps, benches, fences, stalls, signs.</summary>
     Prop,
 

@@ -12,6 +12,7 @@ public static class HouseFactory
     {
         var p = w.Palette;
         var b = w.Geometry.For(GeometryKind.Building, foot);
+        var d = w.Geometry.For(GeometryKind.BuildingDetail, foot);
         var rot = RoadNetwork.HeadingRotation(heading);
         Vector3 L(float x, float y, float z) => foot + Vector3.Transform(new Vector3(x, y, z), rot);
         float wd = size.X, h = size.Y, dp = size.Z;
@@ -34,8 +35,8 @@ public static class HouseFactory
         // door and windows on the front, windows on the back and sides
         var front = dp * 0.5f;
         var doorX = rnd.Range(-wd * 0.2f, wd * 0.2f);
-        Shapes.Block(b, L(doorX, 0.45f, front + 0.03f), new Vector3(1.2f, 2.2f, 0.1f), heading, p.Wood.Scaled(0.7f));
-        Shapes.Block(b, L(doorX, 2.65f, front + 0.35f), new Vector3(1.6f, 0.12f, 0.7f), heading, roof);
+        Shapes.Block(d, L(doorX, 0.45f, front + 0.03f), new Vector3(1.2f, 2.2f, 0.1f), heading, p.Wood.Scaled(0.7f));
+        Shapes.Block(d, L(doorX, 2.65f, front + 0.35f), new Vector3(1.6f, 0.12f, 0.7f), heading, roof);
         var storeys = h > 4.5f ? 2 : 1;
         for (var s = 0; s < storeys; s++)
         {
@@ -43,11 +44,11 @@ public static class HouseFactory
             foreach (var x in new[] { -wd * 0.33f, wd * 0.33f })
             {
                 if (s == 0 && MathF.Abs(x - doorX) < 1.6f) continue;
-                Window(b, L(x, y, front + 0.04f), heading, trim, p.Glass);
-                Window(b, L(x, y, -front - 0.04f), heading + 180f, trim, p.Glass);
+                Window(d, L(x, y, front + 0.04f), heading, trim, p.Glass);
+                Window(d, L(x, y, -front - 0.04f), heading + 180f, trim, p.Glass);
             }
-            Window(b, L(wd * 0.5f + 0.04f, y, 0), heading + 90f, trim, p.Glass);
-            Window(b, L(-wd * 0.5f - 0.04f, y, 0), heading - 90f, trim, p.Glass);
+            Window(d, L(wd * 0.5f + 0.04f, y, 0), heading + 90f, trim, p.Glass);
+            Window(d, L(-wd * 0.5f - 0.04f, y, 0), heading - 90f, trim, p.Glass);
         }
         w.AddObstacle("House", foot, size, heading, Layers.Buildings);
     }

@@ -28,8 +28,8 @@ public static class Layers
 
     // Scenery meshes of small things sit on the layers the driving camera culls by distance (200, 150 and 100 m).
 
-    /// <summary>Trees and hedges (the driving camera culls this layer at 200 m).</summary>
-    public const int Trees = 24;
+    /// <summary>Trees, hedges, and the windows and roof clutter of buildings (the driving camera culls this layer at 200 m).</summary>
+    public const int FarDetail = 24;
 
     /// <summary>Lamps, benches, fences, stalls, signs (culled at 150 m).</summary>
     public const int StreetFurniture = 25;
@@ -40,7 +40,7 @@ public static class Layers
     public static int Mask(int layer) => 1 << layer;
 
     /// <summary>Every layer small scenery is drawn on (what a map from above leaves out).</summary>
-    public static readonly int SmallSceneryMask = Mask(Props) | Mask(Trees) | Mask(StreetFurniture) | Mask(SmallProps);
+    public static readonly int SmallSceneryMask = Mask(Props) | Mask(FarDetail) | Mask(StreetFurniture) | Mask(SmallProps);
 
     /// <summary>What a car's obstacle rays should hit: cars, buildings, props, cross lines.</summary>
     public static readonly int ObstacleMask = Mask(Buildings) | Mask(Props) | Mask(PlayerCar) | Mask(AICars) | Mask(Signals);

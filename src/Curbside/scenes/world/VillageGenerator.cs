@@ -19,13 +19,13 @@ public sealed class VillageGenerator
     public const float SquareHalf = 30f;
 
     private readonly WorldRandom _rnd;
-    private readonly List<Footprint> _taken = new();
-    private readonly List<Vector3[]> _roadLines = new();
+    private readonly FootprintSet _taken = new();
+    private RoadDistanceField _roads = null!;
 
     public VillageGenerator(ulong seed = DefaultSeed)
     {
         _rnd = new WorldRandom(seed);
-        World = new GeneratedWorld("Village1", new RoadNetwork("Village1"), WorldPalette.Village, LightingMood.LateAfternoon, EdgeHalf, 150f);
+        World = new GeneratedWorld("Village1", new RoadNetwork("Village1"), WorldPalette.Village, LightingMood.LateAfternoon, EdgeHalf, 128f);
     }
 
     public GeneratedWorld World { get; }
@@ -119,7 +119,7 @@ public sealed class VillageGenerator
 
         Net.Complete(surfaceSetback: 6f, stopLineGap: 3f, roadsideOffset: 1.6f, spotSpacing: 35f);
         foreach (var name in new[] { "SquareNE", "SquareSW", "MillCross", "EastFork", "OrchardLane" }) Net.MarkSignal(Net.FindNode(name)!);
-        foreach (var seg in Net.Segments) _roadLines.Add(seg.Centre);
+        _roads = new RoadDistanceField(Net.Segments.Select(s => s.Centre));
 
         var k = 0;
         for (var i = 0; k < 16 && i < Net.Segments.Count; i++)
@@ -131,22 +131,13 @@ public sealed class VillageGenerator
     }
 
     /// <summary>Ground distance from <paramref name="p"/> to the nearest road centre line.</summary>
-    private float RoadDistance(Vector3 p)
-    {
-        var best = float.MaxValue;
-        foreach (var line in _roadLines)
-        {
-            Polyline.Nearest(line, p, out _, out var d);
-            if (d < best) best = d;
-        }
-        return best;
-    }
+    private float RoadDistance(Vector3 p) => _roads.Distance(p);
 
     private bool Clear(Footprint f, float roadClearance)
     {
         if (MathF.Abs(f.Center.X) > EdgeHalf - 12f || MathF.Abs(f.Center.Z) > EdgeHalf - 12f) return false;
         foreach (var p in f.SamplePoints()) if (RoadDistance(p) < roadClearance) return false;
-        foreach (var t in _taken) if (t.Overlaps(f)) return false;
+        if (_taken.Overlaps(f)) return false;
         return true;
     }
 
@@ -507,7 +498,7 @@ public sealed class VillageGenerator
             var at = new Vector3(x, GroundY, z);
             if (RoadDistance(at) < Net.RoadWidth * 0.5f + 4f) continue;
             var fp = new Footprint(at, 2f, 2f, 0f);
-            if (_taken.Any(t => t.Overlaps(fp))) continue;
+            if (_taken.Overlaps(fp)) continue;
             if (_rnd.Chance(0.55f)) SceneryFactory.Fir(World, _rnd, at, _rnd.Range(1.1f, 1.8f));
             else SceneryFactory.Tree(World, _rnd, at, _rnd.Range(1.1f, 1.7f));
             _taken.Add(new Footprint(at, 5f, 5f, 0f));
