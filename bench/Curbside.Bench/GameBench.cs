@@ -26,6 +26,8 @@ public static class GameBench
         host.Stats.Reserve(host.Stats.Frames + a.Frames + 16); // the host's own frame log must not grow while measured
         using var allocations = Environment.GetEnvironmentVariable("CURBSIDE_BENCH_ALLOC") != null ? new AllocationListener() : null;
         if (allocations != null) allocations.Recording = true;
+        (host.Backend as RaylibBackend)?.Renderer?.ResetPassTotals();
+        (host.Backend as RaylibBackend)?.RenderTimes.Reset();
         var m = FrameMeasure.Run(host, a.Frames);
         if (allocations != null)
         {
@@ -34,6 +36,7 @@ public static class GameBench
         }
         if (a.Screenshot != null && window) host.Backend.SaveScreenshot(a.Screenshot);
         Console.WriteLine($"scene={scene} backend={host.Backend.Name} {m.Summary()}{RenderFigures(host)}");
+        PrintPasses(host, m.Frames);
         return 0;
     }
 
@@ -86,6 +89,21 @@ public static class GameBench
         if (host.Backend is not RaylibBackend rb || rb.Renderer == null) return "";
         var r = rb.Renderer;
         return FormattableString.Invariant($" draw_calls={r.DrawCalls} passes={r.Passes} vertices={r.VerticesDrawn} ui_vertices={rb.Painter?.Vertices ?? 0} ui_draw_calls={rb.Painter?.DrawCalls ?? 0}");
+    }
+
+    /// <summary>Per camera: passes per frame, and per pass its vertices, draw calls and main-thread time.</summary>
+    public static void PrintPasses(GameHost host, int frames)
+    {
+        if (host.Backend is not RaylibBackend rb || rb.Renderer == null || frames == 0) return;
+        var rt = rb.RenderTimes;
+        var f = Math.Max(1, rt.Frames);
+        Console.WriteLine(FormattableString.Invariant($"  per frame: 3D {rt.Scene3DMs / f:0.00} ms, interface {rt.InterfaceMs / f:0.00} ms, present {rt.PresentMs / f:0.00} ms"));
+        foreach (var (name, t) in rb.Renderer.PassTotalsByCamera)
+        {
+            var n = Math.Max(1, t.Passes);
+            Console.WriteLine(FormattableString.Invariant(
+                $"  pass '{name}': {t.Passes / (double)frames:0.00}/frame, per pass {t.Vertices / n} vertices ({t.ChunkVertices / n} static), {t.DrawCalls / (double)n:0.0} draws, {t.Milliseconds / n:0.00} ms; per frame {t.Milliseconds / frames:0.00} ms"));
+        }
     }
 
     private static GameHost Open(bool window, BenchArgs a)

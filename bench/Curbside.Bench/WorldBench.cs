@@ -97,6 +97,24 @@ public static class WorldBench
                               $"slots={net.AllParkingSlots.Count()} colliders={w.Layout.Obstacles.Count}");
         }
         Console.WriteLine("triangles by object: " + string.Join(" ", byName.Select(p => $"{p.Key}={p.Value}")));
+        // the renderers drawn on their own each frame (not baked), by the name of their top object: vertices and count
+        var dynamic = new SortedDictionary<string, (long Vertices, int Count)>();
+        foreach (var r in MeshRenderer.All)
+        {
+            if (r.Mesh == null || r.IsBaked || !r.GameObject.ActiveInHierarchy) continue;
+            var top = r.Transform;
+            while (top.Parent != null && top.Parent.Parent != null) top = top.Parent;
+            var kind = top.GameObject.Name.Split('_')[0] + "." + r.GameObject.Name.Split('_')[0];
+            var e = dynamic.GetValueOrDefault(kind);
+            dynamic[kind] = (e.Vertices + r.Mesh.VertexCount, e.Count + 1);
+        }
+        Console.WriteLine("unbaked renderers (vertices/count) by object: " + string.Join(" ", dynamic.Select(p => $"{p.Key}={p.Value.Vertices}/{p.Value.Count}")));
+        var chunks = (host.Backend as RaylibBackend)?.Renderer?.StaticBatcher?.Chunks;
+        if (chunks != null)
+        {
+            var byLayer = chunks.GroupBy(c => c.Layer).Select(g => $"{g.Key}:{g.Count()}x{g.Sum(c => c.Mesh.VertexCount) / Math.Max(1, g.Count())}");
+            Console.WriteLine($"static chunks {chunks.Count} (layer:count x mean vertices): " + string.Join(" ", byLayer));
+        }
         Console.WriteLine($"world={scene} view={view} backend={host.Backend.Name} build_ms={load.Elapsed.TotalMilliseconds:0} objects={objects} world_objects={worldObjects} " +
                           $"renderers={MeshRenderer.All.Count} vertices={vertices} triangles={triangles} {host.Stats.Summary()} fps={frames / watch.Elapsed.TotalSeconds:0}{GameBench.RenderFigures(host)}");
         return 0;

@@ -107,10 +107,40 @@ public sealed class RaylibBackend : IBackend
     public void Render()
     {
         if (!_windowOpen) return;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        DrawFrame();
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _renderer!.RenderCameras(screen, Raylib.GetTime());
+        var drawn3D = System.Diagnostics.Stopwatch.GetTimestamp();
+        _painter!.Paint(screen);
+        var painted = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        var presented = System.Diagnostics.Stopwatch.GetTimestamp();
+        RenderTimes.Frames++;
+        RenderTimes.Scene3DMs += Ms(drawn3D - started);
+        RenderTimes.InterfaceMs += Ms(painted - drawn3D);
+        RenderTimes.PresentMs += Ms(presented - painted);
     }
+
+    /// <summary>Running totals of the drawing parts of the frames (for benchmarks): 3D passes, interface, present (which waits for a software GL's pixels).</summary>
+    public RenderTimeTotals RenderTimes { get; } = new();
+
+    /// <summary>See <see cref="RenderTimes"/>.</summary>
+    public sealed class RenderTimeTotals
+    {
+        public long Frames;
+        public double Scene3DMs;
+        public double InterfaceMs;
+        public double PresentMs;
+
+        public void Reset()
+        {
+            Frames = 0;
+            Scene3DMs = InterfaceMs = PresentMs = 0;
+        }
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
     /// <summary>Draws the current frame once more and writes it as a PNG (the directory is created).</summary>
     public void SaveScreenshot(string path)

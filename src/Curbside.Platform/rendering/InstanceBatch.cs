@@ -7,7 +7,8 @@ namespace Curbside.Platform.Rendering;
 /// <summary>
 /// The dynamic renderers one camera sees, grouped by mesh (and lit or emissive) with a counting sort into
 /// preallocated arrays. A group of two or more is drawn instanced, each instance's colour riding in the unused
-/// bottom row of its matrix; a lone renderer is drawn on its own.
+/// bottom row of its matrix; a lone renderer is drawn on its own. A renderer far enough away for its simpler
+/// mesh joins that mesh's group.
 /// </summary>
 internal sealed unsafe class InstanceBatch
 {
@@ -44,6 +45,11 @@ internal sealed unsafe class InstanceBatch
             var center = Vector3.Transform(gpu.LocalCenter, world);
             var radius = gpu.LocalRadius * MaxAxisScale(world);
             if (!view.SphereVisible(center, radius, cam.CullDistanceFor(layer))) continue;
+            if (r.LodMesh != null && r.LodDistance > 0f && Vector3.DistanceSquared(center, view.Position) > r.LodDistance * r.LodDistance)
+            {
+                var lod = GpuMesh.For(r.LodMesh, registry);
+                if (lod.IsLoaded) gpu = lod;
+            }
 
             if (gpu.GroupStamp != _stamp)
             {

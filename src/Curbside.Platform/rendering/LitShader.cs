@@ -6,7 +6,9 @@ namespace Curbside.Platform.Rendering;
 /// <summary>
 /// The one lit shader of the flat-shaded look: vertex colours times the object colour, lit per vertex by the sun
 /// and the ambient light (faces are flat, so that equals lighting per pixel), then exponential-squared fog by the
-/// distance to the camera, per pixel. Emissive objects skip the light but not the fog. The instanced variant
+/// distance to the camera, also per vertex: the fog thickens so slowly over a street's length that interpolating it
+/// across a face matches the exact curve within a few per cent, and the pixel shader is left with nothing to do but
+/// write the colour (pixels are what a software GL spends most on). Emissive objects skip the light but not the fog. The instanced variant
 /// reads each instance's world matrix at attribute location 8, with the instance's colour in its bottom row; the
 /// world variant draws meshes already in world space (static chunks) with the least work per vertex.
 /// </summary>
@@ -17,7 +19,9 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform float emissive;
-        out vec3 fragWorldPos;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
         out vec4 fragColor;
 
         vec3 transformNormal(mat3 m, vec3 n)
@@ -35,6 +39,12 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 lit = baseColor.rgb * (ambient + lightColor * max(dot(worldNormal, lightDir), 0.0));
             return vec4(mix(lit, baseColor.rgb, emissive), baseColor.a);
         }
+
+        vec4 fogged(vec4 color, vec3 worldPos)
+        {
+            float d = length(worldPos - viewPos) * fogDensity;
+            return vec4(mix(fogColor, color.rgb, exp(-d * d)), color.a);
+        }
         """;
 
     private const string VertexSource = "#version 330\n" + """
@@ -49,8 +59,7 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragWorldPos = world.xyz;
-            fragColor = shade(vertexColor * colDiffuse, transformNormal(mat3(matModel), vertexNormal));
+            fragColor = fogged(shade(vertexColor * colDiffuse, transformNormal(mat3(matModel), vertexNormal)), world.xyz);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -72,8 +81,7 @@ internal sealed unsafe class LitShader : IDisposable
             m[2][3] = 0.0;
             m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
-            fragWorldPos = world.xyz;
-            fragColor = shade(vertexColor * tint, transformNormal(mat3(m), vertexNormal));
+            fragColor = fogged(shade(vertexColor * tint, transformNormal(mat3(m), vertexNormal)), world.xyz);
             gl_Position = mvp * world;
         }
         """;
@@ -88,26 +96,19 @@ internal sealed unsafe class LitShader : IDisposable
 
         void main()
         {
-            fragWorldPos = vertexPosition;
-            fragColor = shade(vertexColor, vertexNormal);
+            fragColor = fogged(shade(vertexColor, vertexNormal), vertexPosition);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragWorldPos;
         in vec4 fragColor;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform float fogDensity;
         out vec4 finalColor;
 
         void main()
         {
-            float d = length(fragWorldPos - viewPos) * fogDensity;
-            float visibility = exp(-d * d);
-            finalColor = vec4(mix(fogColor, fragColor.rgb, visibility), fragColor.a);
+            finalColor = fragColor;
         }
         """;
 

@@ -19,6 +19,13 @@ public static class MeshFactory
     /// <summary>Cylinder of diameter 1 and height 1 along y.</summary>
     public static Mesh UnitCylinder => _cylinder ??= BuildCylinder(16, 0.5f, 0.5f, "cylinder");
 
+    /// <summary>A cylinder like <see cref="UnitCylinder"/> with fewer or more sides (a simpler mesh for far away, say); each call builds a new mesh.</summary>
+    public static Mesh Cylinder(int sides)
+    {
+        if (sides < 3) throw new ArgumentOutOfRangeException(nameof(sides), sides, "A cylinder needs at least three sides.");
+        return BuildCylinder(sides, 0.5f, 0.5f, $"cylinder-{sides}");
+    }
+
     /// <summary>Cone of base diameter 1 and height 1 along y (tip up).</summary>
     public static Mesh UnitCone => _cone ??= BuildCylinder(12, 0.5f, 0.001f, "cone");
 

@@ -16,6 +16,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Unlit: drawn at its own colour whatever the sun does (lamps, markings that glow).</summary>
     public bool Emissive;
 
+    /// <summary>A simpler mesh drawn instead of <see cref="Mesh"/> when the object is farther than <see cref="LodDistance"/> from the camera.</summary>
+    public Mesh? LodMesh;
+
+    /// <summary>Metres from the camera beyond which <see cref="LodMesh"/> is drawn (0: always the full mesh).</summary>
+    public float LodDistance;
+
     internal int RegistryIndex = -1;
 
     public static IReadOnlyList<MeshRenderer> All => LiveRenderers;

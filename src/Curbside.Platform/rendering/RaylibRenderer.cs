@@ -52,6 +52,26 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Camera passes drawn in the last frame.</summary>
     public int Passes { get; private set; }
 
+    /// <summary>
+    /// Running totals per camera (by name) since the last <see cref="ResetPassTotals"/>: passes, vertices, draw calls
+    /// and the main-thread time of the pass (which holds a software GL's vertex work), for benchmarks.
+    /// </summary>
+    public IReadOnlyDictionary<string, PassTotals> PassTotalsByCamera => _passTotals;
+
+    public void ResetPassTotals() => _passTotals.Clear();
+
+    /// <summary>Totals of one camera's passes.</summary>
+    public sealed class PassTotals
+    {
+        public long Passes;
+        public long Vertices;
+        public long DrawCalls;
+        public long ChunkVertices;
+        public double Milliseconds;
+    }
+
+    private readonly Dictionary<string, PassTotals> _passTotals = new();
+
     internal void RenderCameras(Vector2 screen, double now)
     {
         _frame++;
@@ -105,7 +125,28 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawPass(Camera cam, int width, int height)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var verticesBefore = VerticesDrawn;
+        var callsBefore = DrawCalls;
+        DrawPassNow(cam, width, height);
+        if (!_passTotals.TryGetValue(cam.Name, out var totals))
+        {
+            totals = new PassTotals();
+            _passTotals[cam.Name] = totals;
+        }
+        totals.Passes++;
+        totals.Vertices += VerticesDrawn - verticesBefore;
+        totals.DrawCalls += DrawCalls - callsBefore;
+        totals.ChunkVertices += _passChunkVertices;
+        totals.Milliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    private long _passChunkVertices;
+
+    private void DrawPassNow(Camera cam, int width, int height)
+    {
         Passes++;
+        _passChunkVertices = 0;
         var t = cam.Transform;
         var view = new CameraView(t.Position, t.Rotation, cam.FieldOfView, width / (float)Math.Max(height, 1),
             cam.Orthographic, cam.OrthographicSize, cam.NearClip, cam.FarClip);
@@ -150,6 +191,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.ViewMatrix));
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Rlgl.EnableDepthTest();
+        // the world is opaque: no blending, so a software GL need not read back each pixel it writes
+        Rlgl.DisableColorBlend();
         // the z flip of the view turns outward faces clockwise (see CameraView)
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFaceFront);
@@ -163,6 +206,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
         Rlgl.SetCullFace(CullFaceBack);
     }
 
@@ -196,6 +240,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Raylib.DrawMesh(gpu.Native, material, Matrix4x4.Identity);
             DrawCalls++;
             VerticesDrawn += gpu.Native.VertexCount;
+            _passChunkVertices += gpu.Native.VertexCount;
         }
     }
 

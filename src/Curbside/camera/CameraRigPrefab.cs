@@ -26,6 +26,17 @@ public static class CameraRigPrefab
     public const int MirrorTextureWidth = 384;
     public const int MirrorTextureHeight = 128;
 
+    /// <summary>The small mirror picture is redrawn this often and sees this far: what is behind needs no more.</summary>
+    public const float MirrorRefreshHz = 12f;
+    public const float MirrorFarClip = 160f;
+
+    /// <summary>
+    /// The mirror drops small things early: the layers the driving camera culls (24 to 31, small scenery) go within
+    /// 30 to 60 m, the rest at the far plane.
+    /// </summary>
+    public static readonly (int Layer, float Distance)[] MirrorCullingTable =
+        [(24, 60f), (25, 45f), (26, 30f), (27, 30f), (28, 30f), (29, 30f), (30, 30f), (31, 30f)];
+
     /// <summary>A camera view: local position and local Euler angles on the rig.</summary>
     public readonly record struct Pose(Vector3 Position, Vector3 EulerAngles);
 
@@ -99,10 +110,11 @@ public static class CameraRigPrefab
         var cam = camObject.AddComponent<ViewCamera>();
         cam.FieldOfView = 38f;
         cam.NearClip = 0.5f;
-        cam.FarClip = 250f;
+        cam.FarClip = MirrorFarClip;
         cam.Depth = -2f;
         cam.CullingMask = ~hiddenLayers;
-        cam.TargetTexture = new RenderTexture(MirrorTextureWidth, MirrorTextureHeight) { RefreshHz = 20f };
+        CameraLayerCulling.Apply(cam, MirrorCullingTable);
+        cam.TargetTexture = new RenderTexture(MirrorTextureWidth, MirrorTextureHeight) { RefreshHz = MirrorRefreshHz };
 
         var canvasObject = new GameObject("MirrorCanvas");
         canvasObject.Transform.SetParent(mirror.Transform, false);

@@ -18,6 +18,9 @@ public static class MinimapPrefab
     public const float ViewHalfSize = 45f;
     public const float FollowRate = 6f;
 
+    /// <summary>How often the map picture is redrawn (it turns with the car, so not much less).</summary>
+    public const float RefreshHz = 12f;
+
     public sealed record Parts(GameObject CameraObject, minimapcamara Follow, ViewCamera Camera, RenderTexture Texture, GameObject Panel);
 
     /// <param name="hiddenLayers">layers left off the map (small props, trigger volumes)</param>
@@ -35,7 +38,7 @@ public static class MinimapPrefab
         cam.CullingMask = ~hiddenLayers;
         cam.BackgroundColor = Color.FromHex(0x5E7F5A);
         cam.ClearWithSky = false;
-        var texture = new RenderTexture(TextureSize, TextureSize) { RefreshHz = 15f };
+        var texture = new RenderTexture(TextureSize, TextureSize) { RefreshHz = RefreshHz };
         cam.TargetTexture = texture;
         var follow = camObject.AddComponent<minimapcamara>();
         follow.mfCamraHeight = Height;

@@ -20,6 +20,11 @@ public static class AiCarPrefab
     /// <summary>How far in front of the bumper the rays start.</summary>
     public const float RayStartAhead = 0.05f;
 
+    /// <summary>Beyond this many metres from the camera a wheel is drawn as a plain ten-sided tyre and rim.</summary>
+    public const float WheelLodDistance = 20f;
+
+    private static readonly Mesh?[] FarWheels = new Mesh?[CarModelFactory.Count];
+
     public const float DefaultDeceleration = 16f;
     public const float DefaultAcceleration = 3f;
 
@@ -41,6 +46,16 @@ public static class AiCarPrefab
             if (r != null) r.Color = t;
         }
         model.AddComponent<TyreRotation>();
+        var farWheel = FarWheels[modelIndex] ??= FarWheel(spec);
+        for (var i = 0; i < model.Transform.ChildCount; i++)
+        {
+            var child = model.Transform.GetChild(i).GameObject;
+            if (!child.CompareTag(CarModelFactory.WheelTag)) continue;
+            var wheel = child.GetComponent<MeshRenderer>();
+            if (wheel == null) continue;
+            wheel.LodMesh = farWheel;
+            wheel.LodDistance = WheelLodDistance;
+        }
 
         var rigidbody = car.AddComponent<Rigidbody>();
         rigidbody.IsKinematic = true;
@@ -70,6 +85,19 @@ public static class AiCarPrefab
 
         car.AddComponent<CarWheelcolliderTrigger>();
         return ai;
+    }
+
+    /// <summary>The wheel as seen from afar: a dark ten-sided tyre with a lighter rim, its axle along x like the model's wheel.</summary>
+    private static Mesh FarWheel(CarModelSpec spec)
+    {
+        var b = new MeshBuilder(spec.Name + ".wheel-far");
+        var sides = MeshFactory.Cylinder(10);
+        var toX = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
+        var r = spec.WheelRadius;
+        var w = spec.WheelWidth;
+        b.Append(sides, Matrix4x4.CreateScale(2f * r, w, 2f * r) * toX, Color.FromHex(0x1C1D22));
+        b.Append(sides, Matrix4x4.CreateScale(2f * r * 0.66f, w + 0.02f, 2f * r * 0.66f) * toX, Color.FromHex(0xB8BEC8));
+        return b.BuildSingle();
     }
 
     private static void SetLayer(GameObject go, int layer)
