@@ -315,31 +315,64 @@ public static class CarModelFactory
         k.Slab(1.3f, 1.77f, 1.79f, 0.55f, 0.75f, Trim);
     }
 
-    /// <summary>A wheel lying along x and centred on its axle: tyre, rim, hub and spokes on both faces.</summary>
+    /// <summary>
+    /// A wheel lying along x and centred on its axle: a twelve-sided tyre, and on both faces a rim, a hub and five
+    /// spokes as flat discs a centimetre apart. About a hundred triangles, so a street full of cars stays cheap.
+    /// </summary>
     private static Mesh BuildWheel(CarModelSpec s)
     {
+        const int sides = 12;
         var b = new MeshBuilder(s.Name + ".wheel");
         var r = s.WheelRadius;
-        var w = s.WheelWidth;
-        var toX = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
-        void Disc(float diameter, float width, Color color) =>
-            b.Append(MeshFactory.UnitCylinder, Matrix4x4.CreateScale(diameter, width, diameter) * toX, color);
-
-        Disc(2f * r, w, Color.FromHex(0x1C1D22));
-        Disc(2f * r * 0.96f, w + 0.01f, Color.FromHex(0x2A2C32));
-        Disc(2f * r * 0.66f, w + 0.02f, Color.FromHex(0xB8BEC8));
-        Disc(2f * r * 0.24f, w + 0.05f, Color.FromHex(0x5E6470));
+        var hw = s.WheelWidth / 2f;
+        var tyre = Color.FromHex(0x1C1D22);
+        var rim = Color.FromHex(0xB8BEC8);
+        var hub = Color.FromHex(0x5E6470);
         var spoke = Color.FromHex(0x7D8490);
+
+        static Vector3 OnCircle(float x, float radius, float angle) => new(x, MathF.Sin(angle) * radius, MathF.Cos(angle) * radius);
+
+        // every face of the wheel looks away from its centre
+        void Face(Vector3 a, Vector3 c1, Vector3 c2, Color color)
+        {
+            var n = Vector3.Cross(c1 - a, c2 - a);
+            if (Vector3.Dot(n, a + c1 + c2) < 0f) (c1, c2) = (c2, c1);
+            b.Triangle(a, c1, c2, color);
+        }
+
+        void Disc(float x, float radius, int count, Color color)
+        {
+            var centre = new Vector3(x, 0f, 0f);
+            for (var i = 0; i < count; i++)
+            {
+                Face(centre, OnCircle(x, radius, i * MathF.Tau / count), OnCircle(x, radius, (i + 1) * MathF.Tau / count), color);
+            }
+        }
+
+        for (var i = 0; i < sides; i++)
+        {
+            var a0 = i * MathF.Tau / sides;
+            var a1 = (i + 1) * MathF.Tau / sides;
+            Face(OnCircle(-hw, r, a0), OnCircle(hw, r, a0), OnCircle(hw, r, a1), tyre);
+            Face(OnCircle(-hw, r, a0), OnCircle(hw, r, a1), OnCircle(-hw, r, a1), tyre);
+        }
         for (var side = -1; side <= 1; side += 2)
         {
+            var x = side * hw;
+            Disc(x, r, sides, tyre);
+            Disc(x + side * 0.01f, r * 0.66f, sides, rim);
             for (var i = 0; i < 5; i++)
             {
                 var a = i * MathF.Tau / 5f;
-                var m = Matrix4x4.CreateScale(0.02f, r * 0.14f, r * 0.5f)
-                        * Matrix4x4.CreateTranslation(side * (w / 2f + 0.018f), 0f, r * 0.37f)
-                        * Matrix4x4.CreateRotationX(a);
-                b.Append(MeshFactory.UnitCube, m, spoke);
+                var along = new Vector3(0f, MathF.Sin(a), MathF.Cos(a));
+                var across = new Vector3(0f, MathF.Cos(a), -MathF.Sin(a)) * (r * 0.07f);
+                var sx = new Vector3(x + side * 0.02f, 0f, 0f);
+                var inner = sx + along * (r * 0.12f);
+                var outer = sx + along * (r * 0.62f);
+                Face(inner - across, outer - across, outer + across, spoke);
+                Face(inner - across, outer + across, inner + across, spoke);
             }
+            Disc(x + side * 0.03f, r * 0.24f, 8, hub);
         }
         return b.BuildSingle();
     }
