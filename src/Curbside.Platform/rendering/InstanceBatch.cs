@@ -84,8 +84,8 @@ internal sealed unsafe class InstanceBatch
         }
     }
 
-    /// <summary>Draws the collected groups; returns the number of draw calls.</summary>
-    public int Draw(LitShader shader)
+    /// <summary>Draws the collected groups; returns the number of draw calls. <paramref name="afterDraw"/> runs after each call.</summary>
+    public int Draw(LitShader shader, Action? afterDraw = null)
     {
         var calls = 0;
         fixed (Matrix4x4* instances = _instances)
@@ -93,8 +93,16 @@ internal sealed unsafe class InstanceBatch
             for (var g = 0; g < _groupCount; g++)
             {
                 var gpu = _groups[g];
-                calls += DrawGroup(shader, gpu, gpu.Offset0, gpu.Count0, false, instances);
-                calls += DrawGroup(shader, gpu, gpu.Offset1, gpu.Count1, true, instances);
+                if (DrawGroup(shader, gpu, gpu.Offset0, gpu.Count0, false, instances) > 0)
+                {
+                    calls++;
+                    afterDraw?.Invoke();
+                }
+                if (DrawGroup(shader, gpu, gpu.Offset1, gpu.Count1, true, instances) > 0)
+                {
+                    calls++;
+                    afterDraw?.Invoke();
+                }
             }
         }
         // drop the references so unloaded meshes are not kept alive by the last frame

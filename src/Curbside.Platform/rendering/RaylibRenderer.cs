@@ -35,6 +35,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             _batcher = new StaticBatcher(Engine.Scenes) { MeshReleased = ReleaseMesh };
         }
+        _afterDraw = AfterDraw;
     }
 
     /// <summary>The baker of static scenery (null without a running host).</summary>
@@ -142,6 +143,26 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     private long _passChunkVertices;
+    private int _drawsSinceFlush;
+    private readonly Action _afterDraw;
+    private const int FlushEvery = 12;
+
+    /// <summary>
+    /// Hands what has been drawn so far to GL every few draw calls. A software GL (llvmpipe) sorts the triangles
+    /// into screen tiles on this thread and fills the pixels on its worker threads only when the drawing is handed
+    /// over; handing it over in parts lets the workers fill the first part while this thread sorts the next, instead
+    /// of all of it waiting for the end of the frame. A hardware GL takes it as a hint.
+    /// </summary>
+    private void AfterDraw()
+    {
+        if (++_drawsSinceFlush >= FlushEvery) Flush();
+    }
+
+    private void Flush()
+    {
+        _drawsSinceFlush = 0;
+        GlFlush();
+    }
 
     private void DrawPassNow(Camera cam, int width, int height)
     {
@@ -157,9 +178,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Begin3D(view);
         SetViewUniforms(view);
         DrawStaticChunks(cam, view);
+        Flush();
         _batch.Collect(cam, view, _meshes);
         ObjectsDrawn += _batch.Count;
-        DrawCalls += _batch.Draw(_shader);
+        DrawCalls += _batch.Draw(_shader, _afterDraw);
         VerticesDrawn += _batch.Vertices;
         End3D();
     }
@@ -238,6 +260,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (!gpu.IsLoaded) continue;
             _shader.SetWorldEmissive(c.Emissive);
             Raylib.DrawMesh(gpu.Native, material, Matrix4x4.Identity);
+            AfterDraw();
             DrawCalls++;
             VerticesDrawn += gpu.Native.VertexCount;
             _passChunkVertices += gpu.Native.VertexCount;
@@ -267,6 +290,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _targets.RemoveAt(i);
         }
     }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void GlFlush();
 
     internal static RlColor ToRl(CoreColor c) =>
         new(GpuMesh.ToByte(c.R), GpuMesh.ToByte(c.G), GpuMesh.ToByte(c.B), GpuMesh.ToByte(c.A));

@@ -20,7 +20,7 @@ public static class AiCarPrefab
     /// <summary>How far in front of the bumper the rays start.</summary>
     public const float RayStartAhead = 0.05f;
 
-    /// <summary>Beyond this many metres from the camera a wheel is drawn as a plain ten-sided tyre and rim.</summary>
+    /// <summary>Beyond this many metres from the camera a wheel is drawn as a plain eight-sided tyre and rim.</summary>
     public const float WheelLodDistance = 20f;
 
     private static readonly Mesh?[] FarWheels = new Mesh?[CarModelFactory.Count];
@@ -87,11 +87,11 @@ public static class AiCarPrefab
         return ai;
     }
 
-    /// <summary>The wheel as seen from afar: a dark ten-sided tyre with a lighter rim, its axle along x like the model's wheel.</summary>
+    /// <summary>The wheel as seen from afar: a dark eight-sided tyre with a lighter rim, its axle along x like the model's wheel.</summary>
     private static Mesh FarWheel(CarModelSpec spec)
     {
         var b = new MeshBuilder(spec.Name + ".wheel-far");
-        var sides = MeshFactory.Cylinder(10);
+        var sides = MeshFactory.Cylinder(8);
         var toX = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
         var r = spec.WheelRadius;
         var w = spec.WheelWidth;
