@@ -43,6 +43,12 @@ public sealed class FrameMeasure
             m._ms[m._count++] = watch.Elapsed.TotalMilliseconds;
         }
         total.Stop();
+        if (Environment.GetEnvironmentVariable("CURBSIDE_BENCH_ALLOC") != null)
+        {
+            var list = new List<string>();
+            for (var i = 0; i < m._count; i++) if (m._alloc[i] > 0) list.Add($"{i}:{m._alloc[i]}");
+            Console.WriteLine($"frames that allocated ({list.Count}): " + string.Join(" ", list.Take(40)));
+        }
         process.Refresh();
         m._wallSeconds = total.Elapsed.TotalSeconds;
         m._cpuSeconds = (process.TotalProcessorTime - cpuBefore).TotalSeconds;

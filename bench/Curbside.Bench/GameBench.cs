@@ -16,6 +16,7 @@ public static class GameBench
     public static int RunScene(string[] args)
     {
         if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal)) throw new BenchUsageException("scene takes a scene name first, e.g. scene City1.");
+        if (args.Contains("--drive")) return RunDrive(args.Where(x => x != "--drive").ToArray());
         var scene = args[0];
         var (window, rest) = TakeFlag(args[1..], "--window");
         var a = BenchArgs.Parse(rest, allowScreenshot: true);
@@ -37,6 +38,62 @@ public static class GameBench
         if (a.Screenshot != null && window) host.Backend.SaveScreenshot(a.Screenshot);
         Console.WriteLine($"scene={scene} backend={host.Backend.Name} {m.Summary()}{RenderFigures(host)}");
         PrintPasses(host, m.Frames);
+        return 0;
+    }
+
+    /// <summary>
+    /// A gameplay world with the player's car driven through its busiest part by <see cref="RouteDriver"/>, through
+    /// a backend that takes the window's (or no window's) frames and puts the driver's controls into them. The warm-up
+    /// drives too, so the measured frames start on the move.
+    /// </summary>
+    public static int RunDrive(string[] args)
+    {
+        if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal)) throw new BenchUsageException("drive takes a scene name first, e.g. drive City1.");
+        var scene = args[0];
+        var (window, rest) = TakeFlag(args[1..], "--window");
+        var kmh = 40f;
+        var list = rest.ToList();
+        var at = list.IndexOf("--speed");
+        if (at >= 0)
+        {
+            if (at + 1 >= list.Count || !float.TryParse(list[at + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out kmh) || !(kmh > 0f))
+                throw new BenchUsageException("--speed takes a positive number of km/h.");
+            list.RemoveRange(at, 2);
+        }
+        var a = BenchArgs.Parse(list.ToArray(), allowScreenshot: true);
+        var drive = new DriveBackend(window ? new RaylibBackend() : new HeadlessBackend());
+        using var host = Open(drive, window, a);
+        if (!host.Scenes.HasScene(scene)) throw new BenchUsageException($"No scene named '{scene}'.");
+        host.Start(scene);
+        host.Step(2);
+        var world = Curbside.Scenes.World.WorldContext.Current ?? throw new BenchUsageException($"'{scene}' is not a gameplay world (it has no road network).");
+        var car = Curbside.Platform.Core.GameObject.FindWithTag("Player") ?? throw new InvalidOperationException($"'{scene}' has no player car (tag \"Player\").");
+        // driving is play: cars that stopped for something drive on once their way is clear only in play
+        Curbside.State.StaticVAriables.mGameState = Curbside.State.eGAME_STATE.GamePlay;
+        var driver = new RouteDriver(world.Network, car, seed: 1) { CruiseKmh = kmh };
+        drive.Driver = driver;
+        WarmUp(host);
+        if (Environment.GetEnvironmentVariable("CURBSIDE_DRIVE_DEBUG") != null)
+        {
+            var vc = car.GetComponent<Curbside.Platform.Vehicles.VehicleController>()!;
+            Console.WriteLine($"debug: can={vc.CanControl} thr={vc.AppliedThrottle} brk={vc.AppliedBrake} speed={vc.ForwardSpeed} rev={vc.IsReversing} pad={Curbside.Platform.Core.Engine.Input.GamepadPresent} trig={Curbside.Platform.Core.Engine.Input.GamepadRightTrigger} pos={car.Transform.Position}");
+        }
+        host.Stats.Reserve(host.Stats.Frames + a.Frames + 16);
+        var distanceBefore = driver.DistanceDriven;
+        var stoppedBefore = driver.SecondsStopped;
+        var secondsBefore = driver.SecondsDriven;
+        var junctionsBefore = driver.JunctionsTaken;
+        (drive.Inner as RaylibBackend)?.Renderer?.ResetPassTotals();
+        (drive.Inner as RaylibBackend)?.RenderTimes.Reset();
+        var m = FrameMeasure.Run(host, a.Frames);
+        if (a.Screenshot != null && window) host.Backend.SaveScreenshot(a.Screenshot);
+        var seconds = driver.SecondsDriven - secondsBefore;
+        var distance = driver.DistanceDriven - distanceBefore;
+        Console.WriteLine($"drive={scene} backend={host.Backend.Name} {m.Summary()}{RenderFigures(drive.Inner)}");
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"  drove {distance:0} m in {seconds:0.0} s of game time (mean {distance / Math.Max(seconds, 1e-3) * 3.6:0} km/h), stopped {driver.SecondsStopped - stoppedBefore:0.0} s, ") +
+                          string.Create(inv, $"{driver.JunctionsTaken - junctionsBefore} junction turns, near the busy centre ({driver.Centre.X:0}, {driver.Centre.Z:0}) {driver.SecondsNearCentre / Math.Max(driver.SecondsDriven, 1e-3) * 100:0}% of the time, worst offset from the route {driver.WorstOffset:0.0} m"));
+        PrintPasses(drive.Inner, m.Frames);
         return 0;
     }
 
@@ -84,17 +141,21 @@ public static class GameBench
     }
 
     /// <summary>The window backend's last-frame figures (draw calls, passes, vertices), or nothing headless.</summary>
-    public static string RenderFigures(GameHost host)
+    public static string RenderFigures(GameHost host) => RenderFigures(host.Backend);
+
+    public static string RenderFigures(IBackend backend)
     {
-        if (host.Backend is not RaylibBackend rb || rb.Renderer == null) return "";
+        if (backend is not RaylibBackend rb || rb.Renderer == null) return "";
         var r = rb.Renderer;
         return FormattableString.Invariant($" draw_calls={r.DrawCalls} passes={r.Passes} vertices={r.VerticesDrawn} ui_vertices={rb.Painter?.Vertices ?? 0} ui_draw_calls={rb.Painter?.DrawCalls ?? 0}");
     }
 
     /// <summary>Per camera: passes per frame, and per pass its vertices, draw calls and main-thread time.</summary>
-    public static void PrintPasses(GameHost host, int frames)
+    public static void PrintPasses(GameHost host, int frames) => PrintPasses(host.Backend, frames);
+
+    public static void PrintPasses(IBackend backend, int frames)
     {
-        if (host.Backend is not RaylibBackend rb || rb.Renderer == null || frames == 0) return;
+        if (backend is not RaylibBackend rb || rb.Renderer == null || frames == 0) return;
         var rt = rb.RenderTimes;
         var f = Math.Max(1, rt.Frames);
         Console.WriteLine(FormattableString.Invariant($"  per frame: 3D {rt.Scene3DMs / f:0.00} ms, interface {rt.InterfaceMs / f:0.00} ms, present {rt.PresentMs / f:0.00} ms"));
@@ -106,9 +167,10 @@ public static class GameBench
         }
     }
 
-    private static GameHost Open(bool window, BenchArgs a)
+    private static GameHost Open(bool window, BenchArgs a) => Open(window ? new RaylibBackend() : new HeadlessBackend(), window, a);
+
+    private static GameHost Open(IBackend backend, bool window, BenchArgs a)
     {
-        IBackend backend = window ? new RaylibBackend() : new HeadlessBackend();
         var settings = Path.Combine(Path.GetTempPath(), $"curbside-bench-{Guid.NewGuid():N}.json");
         var options = new HostOptions
         {
