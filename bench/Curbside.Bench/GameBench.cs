@@ -19,10 +19,13 @@ public static class GameBench
         if (args.Contains("--drive")) return RunDrive(args.Where(x => x != "--drive").ToArray());
         var scene = args[0];
         var (window, rest) = TakeFlag(args[1..], "--window");
-        var a = BenchArgs.Parse(rest, allowScreenshot: true);
+        var (play, others) = TakeFlag(rest, "--play");
+        var a = BenchArgs.Parse(others, allowScreenshot: true);
         using var host = Open(window, a);
         if (!host.Scenes.HasScene(scene)) throw new BenchUsageException($"No scene named '{scene}'.");
         host.Start(scene);
+        // --play: the game state of a level in play (AI cars that stopped drive on again only in play)
+        if (play) Curbside.State.StaticVAriables.mGameState = Curbside.State.eGAME_STATE.GamePlay;
         WarmUp(host);
         host.Stats.Reserve(host.Stats.Frames + a.Frames + 16); // the host's own frame log must not grow while measured
         using var allocations = Environment.GetEnvironmentVariable("CURBSIDE_BENCH_ALLOC") != null ? new AllocationListener() : null;

@@ -19,7 +19,12 @@ public static class PhysicsBench
     {
         if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal)) throw new BenchUsageException("physics takes a scene name first, e.g. physics City1.");
         var scene = args[0];
-        var a = BenchArgs.Parse(args[1..], allowScreenshot: false);
+        var rest = args[1..].ToList();
+        // experiments: the solver's regular mode, no continuous collision for the player's car
+        var regular = rest.Remove("--regular");
+        var noCcd = rest.Remove("--no-ccd");
+        var play = rest.Remove("--play");
+        var a = BenchArgs.Parse(rest.ToArray(), allowScreenshot: false);
         var options = new HostOptions
         {
             FixedFps = 50,
@@ -33,10 +38,16 @@ public static class PhysicsBench
         var probe = new FramePhaseProbe();
         host.AddSystem(probe);
         host.Start(scene);
+        if (play) Curbside.State.StaticVAriables.mGameState = Curbside.State.eGAME_STATE.GamePlay;
         GameBench.WarmUp(host);
         probe.Frames.Clear();
         var physics = Engine.Get<PhysicsWorld>();
         var world = physics.JitterWorld;
+        if (regular) world.SolveMode = SolveMode.Regular;
+        if (noCcd)
+        {
+            foreach (var b in world.RigidBodies) b.EnableCcd = false;
+        }
         var stages = new double[(int)World.Timings.Last];
         var tree = new double[(int)DynamicTree.Timings.Last];
         var pairs = 0L;
