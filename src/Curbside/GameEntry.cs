@@ -56,8 +56,7 @@ public static class GameEntry
                 Console.Error.WriteLine($"curbside: {missing}");
                 return 1;
             }
-            Console.Error.WriteLine("curbside: this build has no window backend yet; run with --headless.");
-            return 1;
+            backend = new RaylibBackend();
         }
 
         GameHost host;
