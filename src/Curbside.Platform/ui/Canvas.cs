@@ -11,9 +11,22 @@ public sealed class Canvas : Component
 {
     public static readonly Vector2 ReferenceSize = new(1920, 1080);
 
-    public int SortingOrder;
-
     private static readonly List<Canvas> LiveCanvases = new();
+    private static long _enableSequence;
+    private int _sortingOrder;
+    private long _enabledAt;
+
+    /// <summary>Canvases draw in this order (lower first); equal orders keep the order they were enabled in.</summary>
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            if (LiveCanvases.Contains(this)) Sort();
+        }
+    }
 
     public static IReadOnlyList<Canvas> All => LiveCanvases;
 
@@ -33,9 +46,16 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnable()
     {
+        _enabledAt = ++_enableSequence;
         LiveCanvases.Add(this);
-        LiveCanvases.Sort(static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
+        Sort();
     }
+
+    private static void Sort() => LiveCanvases.Sort(static (a, b) =>
+    {
+        var c = a._sortingOrder.CompareTo(b._sortingOrder);
+        return c != 0 ? c : a._enabledAt.CompareTo(b._enabledAt);
+    });
 
     protected internal override void OnDisable() => LiveCanvases.Remove(this);
 
