@@ -64,10 +64,10 @@ public sealed class CameraWallAvoidanceTests : IDisposable
         var cam = rig.MainCamera.Transform;
         Assert.True(avoid.IsPulledIn);
         Assert.True(cam.Position.Z > -3f + 0.4f, $"the camera is at z {cam.Position.Z:0.00}, in or behind the wall at z -3");
-        // still on the line from the car to the view's place, so the car stays where the view has it
-        var from = new Vector3(0, avoid.FocusHeight, 0);
-        var toView = Vector3.Normalize(rig.Pivot.Transform.Position - from);
-        Assert.True(Vector3.Dot(Vector3.Normalize(cam.Position - from), toView) > 0.999f);
+        // held close, it stays over the roofs and turns down to the car, so the car stays in the middle of the picture
+        Assert.True(cam.Position.Y > avoid.FocusHeight, $"the camera is at height {cam.Position.Y:0.00}");
+        var toCar = Vector3.Normalize(new Vector3(0, 0.8f, 0) - cam.Position);
+        Assert.True(Vector3.Dot(cam.Forward, toCar) > 0.97f, $"the camera looks {MathF.Acos(Vector3.Dot(cam.Forward, toCar)) * 57.3f:0} degrees away from the car");
 
         GameObject.Destroy(wall!);
         _host!.Step(2);
@@ -75,6 +75,7 @@ public sealed class CameraWallAvoidanceTests : IDisposable
         _host.StepSeconds(2);
         Assert.False(avoid.IsPulledIn);
         Assert.Equal(rig.Pivot.Transform.Position, cam.Position);
+        Assert.Equal(Quaternion.Identity, cam.LocalRotation);
     }
 
     [Fact]
