@@ -42,6 +42,21 @@ public sealed class GameplaySceneTests : IDisposable
     }
 
     [Theory]
+    [InlineData("City1", 1, 1f)]
+    [InlineData("City1", 0, 0f)]
+    [InlineData("Village1", 0, 0f)]
+    public void AGameplaySceneEnteredDirectlyPlaysAtTheStoredSoundChoice(string scene, int storedSound, float volume)
+    {
+        // straight into a world, the menu never ran: the listener check applies the running choice, which the
+        // program took from the stored setting when it started
+        _session = GameSession.Open(storedBefore: s => s.SetInt("ismute", storedSound));
+        _session.Start(scene);
+        _session.Step();
+        Assert.Equal(volume, AudioListener.Volume);
+        Assert.Equal(storedSound == 1, StaticVAriables.sv_bsound);
+    }
+
+    [Theory]
     [InlineData("City1")]
     [InlineData("Village1")]
     public void TheTrafficCarsWheelsSpinFromTheFirstFramesOfTheScene(string scene)
