@@ -122,13 +122,19 @@ public static class WorldBench
 
     private static void PlaceCamera(string view)
     {
-        var cam = ViewCamera.Main ?? throw new InvalidOperationException("The scene has no main camera.");
-        var rig = cam.GameObject.GetComponentInParent<FollowCameraRig>();
-        if (rig != null) rig.Enabled = false;
+        var main = ViewCamera.Main ?? throw new InvalidOperationException("The scene has no main camera.");
         var mirror = GameObject.Find("RearViewMirror");
         mirror?.SetActive(false);
-        cam.Transform.SetParent(null, true);
+        // a camera of its own, so no camera script of the scene moves it; it keeps the main camera's culling table
+        var go = new GameObject("BenchCamera") { Tag = "MainCamera" };
+        var cam = go.AddComponent<ViewCamera>();
+        cam.FieldOfView = main.FieldOfView;
+        cam.NearClip = main.NearClip;
         cam.FarClip = 1500f;
+        cam.CullingMask = main.CullingMask;
+        cam.LayerCullDistances = (float[])main.LayerCullDistances.Clone();
+        main.GameObject.Tag = "Untagged";
+        main.Enabled = false;
         Vector3 pos;
         float yaw, pitch;
         switch (view)
@@ -143,9 +149,19 @@ public static class WorldBench
                 yaw = 0f;
                 pitch = 89.5f;
                 break;
+            case var named when named.StartsWith("landmark:", StringComparison.Ordinal):
+                var ctx = Curbside.Scenes.World.WorldContext.Current ?? throw new InvalidOperationException("No world is loaded.");
+                if (!ctx.Landmarks.TryGetValue(named["landmark:".Length..], out var at))
+                    throw new BenchUsageException($"No landmark '{named["landmark:".Length..]}'; landmarks: {string.Join(", ", ctx.Landmarks.Keys)}.");
+                // show the slots of a lot as a level would
+                foreach (var slot in ctx.ParkingSlotObjects) slot.SetActive(true);
+                pos = at + new Vector3(0f, 30f, -28f);
+                yaw = 0f;
+                pitch = 47f;
+                break;
             default:
                 var p = view.Split(',');
-                if (p.Length != 5) throw new BenchUsageException("--view takes chase, high, top or x,y,z,yaw,pitch.");
+                if (p.Length != 5) throw new BenchUsageException("--view takes chase, high, top, landmark:NAME or x,y,z,yaw,pitch.");
                 var f = p.Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray();
                 pos = new Vector3(f[0], f[1], f[2]);
                 yaw = f[3];

@@ -1,4 +1,5 @@
 using Curbside.Ads;
+using Curbside.Audio;
 using Curbside.Platform.Hosting;
 using Curbside.Scenes;
 using Curbside.State;
@@ -13,6 +14,8 @@ public static class GameBoot
         var host = new GameHost(backend, options);
         StaticVAriables.ResetToInitial();
         ProgramStart.Apply(host.Settings);
+        // the running sound flag starts from the stored choice; the clips are composed here, before any scene
+        SoundSettings.ApplyStoredChoiceAtStart();
         SceneCatalog.Register(host.Scenes);
         // the ads facade lives for the whole run, whichever scene the program starts in
         AdGameManager.EnsureExists();

@@ -133,6 +133,8 @@ public sealed class WorldSceneTests : IDisposable
             Assert.NotNull(back);
             Assert.True(front!.GameObject.GetComponent<BoxCollider>()!.IsTrigger);
             Assert.True(back!.GameObject.GetComponent<BoxCollider>()!.IsTrigger);
+            // the outline a level shows is on a layer the driving camera draws
+            Assert.True(ViewCamera.Main!.SeesLayer(go.Transform.Find("Highlight")!.GameObject.Layer), $"{go.Name}'s highlight is on a hidden layer");
             var forward = Vector3.Transform(Vector3.UnitZ, go.Transform.Rotation);
             Assert.True(Vector3.Dot(front.Position - back.Position, forward) > 2.5f, $"{go.Name}: the front marker is not ahead of the back one");
             Assert.InRange(Vector3.Distance(front.Position, back.Position), 2.5f, 4f);

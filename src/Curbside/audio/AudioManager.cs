@@ -39,6 +39,7 @@ public sealed class AudioManager : Component
 
     protected override void OnDisable()
     {
+        // only the registered toggle clears the slot, so a second toggle going away cannot orphan the first
         if (staticscript_audio == this) staticscript_audio = null;
     }
 

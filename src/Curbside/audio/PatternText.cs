@@ -5,10 +5,6 @@ namespace Curbside.Audio;
 /// <summary>Helpers that write the sequencer's step patterns: bars checked for their length, arpeggios, bass lines.</summary>
 internal static class PatternText
 {
-    private static readonly string[] Names = { "C", "C#", "D", "D#", "E", "F", "F#", "G", "G#", "A", "Bb", "B" };
-
-    public static string Name(int midi) => Names[midi % 12] + (midi / 12 - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     /// <summary>Joins bars of step tokens, checking that each has exactly <paramref name="stepsPerBar"/> steps.</summary>
     public static string Bars(int stepsPerBar, params string[] bars)
     {

@@ -3,7 +3,7 @@ using Curbside.Scenes.World;
 
 namespace Curbside.Scenes;
 
-/// <summary>The city world, "City1": builds the streets and blocks, and the player's car at the first spawn point.</summary>
+/// <summary>The city world, "City1": the game manager and the sound player, the streets and blocks, and the player's car at the first spawn point.</summary>
 public static class City1Scene
 {
     public const string SceneName = "City1";
@@ -13,7 +13,8 @@ public static class City1Scene
 
     public static IEnumerable<float> Build(Scene scene)
     {
+        GameplaySceneParts.Create();
         var generator = new CityGenerator();
-        return GameplayWorldBuilder.Build(generator.World, generator.Generate(), DefaultSpawn);
+        foreach (var progress in GameplayWorldBuilder.Build(generator.World, generator.Generate(), DefaultSpawn)) yield return progress;
     }
 }

@@ -3,7 +3,7 @@ using Curbside.Scenes.World;
 
 namespace Curbside.Scenes;
 
-/// <summary>The village world, "Village1": builds the lanes, houses and fields, and the player's car at the first spawn point.</summary>
+/// <summary>The village world, "Village1": the game manager and the sound player, the lanes, houses and fields, and the player's car at the first spawn point.</summary>
 public static class Village1Scene
 {
     public const string SceneName = "Village1";
@@ -13,7 +13,8 @@ public static class Village1Scene
 
     public static IEnumerable<float> Build(Scene scene)
     {
+        GameplaySceneParts.Create();
         var generator = new VillageGenerator();
-        return GameplayWorldBuilder.Build(generator.World, generator.Generate(), DefaultSpawn);
+        foreach (var progress in GameplayWorldBuilder.Build(generator.World, generator.Generate(), DefaultSpawn)) yield return progress;
     }
 }

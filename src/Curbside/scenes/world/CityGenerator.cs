@@ -188,9 +188,17 @@ public sealed class CityGenerator
         // a green courtyard in the middle
         var yard = side - 1f;
         Shapes.Slab(World.Geometry.For(GeometryKind.Road, c), RectRing(c, yard, yard, 1.5f), 0.05f, 0.22f, P.Grass, P.Kerb);
-        var trees = _rnd.Range(2, 5);
+        // a path across it, trees and bushes
+        var yb = World.Geometry.For(GeometryKind.Road, c);
+        Shapes.FlatRect(yb, c with { Y = 0.24f }, 2.4f, yard * 2f - 1f, _rnd.Chance(0.5f) ? 0f : 90f, P.Path);
+        var trees = _rnd.Range(5, 9);
         for (var i = 0; i < trees; i++)
-            SceneryFactory.Tree(World, _rnd, c + new Vector3(_rnd.Range(-yard + 3, yard - 3), 0.22f, _rnd.Range(-yard + 3, yard - 3)), _rnd.Range(0.9f, 1.3f), solid: false);
+        {
+            var at = c + new Vector3(_rnd.Range(-yard + 3, yard - 3), 0.22f, _rnd.Range(-yard + 3, yard - 3));
+            if (MathF.Abs(at.X - c.X) < 2.5f || MathF.Abs(at.Z - c.Z) < 2.5f) continue;
+            if (_rnd.Chance(0.3f)) SceneryFactory.Bush(World, _rnd, at, _rnd.Range(1.2f, 2f));
+            else SceneryFactory.Tree(World, _rnd, at, _rnd.Range(0.9f, 1.4f), solid: false);
+        }
     }
 
     /// <summary>Buildings side by side from <paramref name="start"/> along <paramref name="along"/>, fronts facing <paramref name="heading"/>.</summary>

@@ -260,26 +260,30 @@ public sealed class VillageGenerator
             var fp = new Footprint(centre, width, depth, heading);
             if (!Clear(fp, Net.RoadWidth * 0.5f + 1f)) throw new InvalidOperationException($"The parking lot by {from} - {to} does not fit beside the road.");
             _taken.Add(new Footprint(centre, width + 6f, depth + 6f, heading));
-            BuildLot(centre, width, depth, heading, p + right * (Net.RoadWidth * 0.5f));
+            BuildLot(centre, width, depth, heading);
         }
     }
 
-    private void BuildLot(Vector3 centre, float width, float depth, float heading, Vector3 roadEdge)
+    private void BuildLot(Vector3 centre, float width, float depth, float heading)
     {
         var g = World.Geometry;
         var rot = RoadNetwork.HeadingRotation(heading);
         Vector3 L(float x, float z) => centre + Vector3.Transform(new Vector3(x, 0, z), rot);
         var index = Net.ParkingLots.Count;
         Shapes.FlatRect(g.For(GeometryKind.Road, centre), centre with { Y = -0.01f }, width, depth, heading, P.Asphalt.Scaled(1.15f));
-        // an apron from the road edge to the lot
-        var apronFrom = roadEdge;
-        var apronTo = L(0, -depth * 0.5f);
-        Shapes.FlatStrip(g.For(GeometryKind.Road, apronTo), apronFrom with { Y = -0.012f }, apronTo with { Y = -0.012f }, 8f, P.Asphalt.Scaled(1.15f));
-        var lot = Net.AddParkingLot($"ParkingLot_{index}", centre, new Vector2(width, depth), roadEdge);
+        // a driveway from the road at the lot's west end, into the aisle between the two rows
+        var driveX = -width * 0.5f + 2.6f;
+        var apronTo = L(driveX, -depth * 0.5f);
+        Shapes.FlatStrip(g.For(GeometryKind.Road, apronTo), L(driveX, -depth * 0.5f - 1.75f) with { Y = -0.012f }, apronTo with { Y = -0.012f }, 4.6f, P.Asphalt.Scaled(1.15f));
+        var lot = Net.AddParkingLot($"ParkingLot_{index}", centre, new Vector2(width, depth), L(driveX, -depth * 0.5f - 1.75f));
         const int perRow = 9;
         const float slotW = 2.7f, slotL = 5.4f;
         var marks = g.For(GeometryKind.Marking, centre);
-        (float Z, float Facing)[] rows = { (-depth * 0.5f + 1.2f + slotL * 0.5f + 5.5f, 180f), (depth * 0.5f - 1.2f - slotL * 0.5f, 0f) };
+        // the near row noses toward the road, the far row away from it, both backing onto a 7 m aisle
+        const float aisle = 7f;
+        var nearZ = -depth * 0.5f + 1f + slotL * 0.5f;
+        var farZ = nearZ + slotL + aisle;
+        (float Z, float Facing)[] rows = { (nearZ, 180f), (farZ, 0f) };
         foreach (var (rz, facing) in rows)
         {
             var x0 = -perRow * slotW * 0.5f;
@@ -295,7 +299,7 @@ public sealed class VillageGenerator
         SceneryFactory.Hedge(World, L(width * 0.5f + 0.6f, depth * 0.5f) with { Y = -0.01f }, L(width * 0.5f + 0.6f, -depth * 0.5f + 3f) with { Y = -0.01f }, hedge);
         SceneryFactory.Tree(World, _rnd, L(-width * 0.5f - 2.5f, depth * 0.5f + 2.5f), 1.2f);
         SceneryFactory.Tree(World, _rnd, L(width * 0.5f + 2.5f, depth * 0.5f + 2.5f), 1.2f);
-        var entry = L(-width * 0.5f + 4f, -depth * 0.5f + 4.2f);
+        var entry = L(driveX, nearZ + slotL * 0.5f + aisle * 0.5f);
         Net.AddSpawn($"Lot{index}_Entry", entry, RoadNetwork.HeadingRotation(heading + 90f));
         World.Landmarks[lot.Name] = centre;
     }

@@ -80,7 +80,8 @@ public static class WorldObjects
         go.SetActive(false);
         Marker(go, "Front", new Vector3(0, 0.6f, slot.Length * 0.5f - 1.2f));
         Marker(go, "Back", new Vector3(0, 0.6f, -(slot.Length * 0.5f - 1.2f)));
-        var hl = new GameObject("Highlight") { Layer = Layers.Triggers };
+        // drawn on the road layer: the driving cameras leave the trigger layer out
+        var hl = new GameObject("Highlight") { Layer = Layers.Road };
         hl.Transform.SetParent(go.Transform, false);
         var r = hl.AddComponent<MeshRenderer>();
         r.Mesh = _slotOutline ??= BuildOutline(slot.Width, slot.Length);
