@@ -68,6 +68,40 @@ public sealed class AiCarTrafficTests : IDisposable
     }
 
     [Fact]
+    public void AiCarWheelsHaveAPlainerTyreForAfarOfTheSameSizeAndAxle()
+    {
+        BuildCity();
+        Assert.NotEmpty(_traffic.Cars);
+        foreach (var car in _traffic.Cars)
+        {
+            var wheels = new List<Curbside.Platform.Rendering.MeshRenderer>();
+            Collect(car.Transform, wheels);
+            Assert.Equal(4, wheels.Count);
+            foreach (var w in wheels)
+            {
+                var full = w.Mesh!;
+                var far = w.LodMesh;
+                Assert.NotNull(far);
+                Assert.Equal(AiCarPrefab.WheelLodDistance, w.LodDistance);
+                Assert.True(far!.VertexCount * 2 <= full.VertexCount, $"{far.VertexCount} vs {full.VertexCount}");
+                // the same tyre: its axle along x, as wide and as tall as the model's wheel within a few centimetres
+                var fullSize = full.BoundsMax - full.BoundsMin;
+                var farSize = far.BoundsMax - far.BoundsMin;
+                Assert.InRange(farSize.Y, fullSize.Y - 0.05f, fullSize.Y + 0.01f);
+                Assert.InRange(farSize.Z, fullSize.Z - 0.05f, fullSize.Z + 0.01f);
+                Assert.InRange(farSize.X, fullSize.X * 0.6f, fullSize.X + 0.01f);
+            }
+        }
+
+        static void Collect(Transform t, List<Curbside.Platform.Rendering.MeshRenderer> into)
+        {
+            var r = t.GameObject.GetComponent<Curbside.Platform.Rendering.MeshRenderer>();
+            if (r != null && t.GameObject.CompareTag(Curbside.Scenes.CarModelFactory.WheelTag)) into.Add(r);
+            for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), into);
+        }
+    }
+
+    [Fact]
     public void EverySignalledApproachGetsALightAndCrossingApproachesRunOpposite()
     {
         BuildCity();

@@ -123,22 +123,7 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>Running totals of the drawing parts of the frames (for benchmarks): 3D passes, interface, present (which waits for a software GL's pixels).</summary>
-    public RenderTimeTotals RenderTimes { get; } = new();
-
-    /// <summary>See <see cref="RenderTimes"/>.</summary>
-    public sealed class RenderTimeTotals
-    {
-        public long Frames;
-        public double Scene3DMs;
-        public double InterfaceMs;
-        public double PresentMs;
-
-        public void Reset()
-        {
-            Frames = 0;
-            Scene3DMs = InterfaceMs = PresentMs = 0;
-        }
-    }
+    public RaylibBackendTimes RenderTimes { get; } = new();
 
     private static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 

@@ -11,7 +11,8 @@ namespace Curbside.Platform.Rendering;
 /// <see cref="RenderTexture.RefreshHz"/> times a second), the others to the window. Each pass clears to the sky,
 /// draws the baked static chunks, then the dynamic renderers: culled by the view volume, the camera's per-layer
 /// distances and its culling mask, grouped by mesh, and drawn instanced where a mesh appears twice or more.
-/// A frame allocates nothing once the meshes are uploaded.
+/// The world is opaque, so the 3D passes draw without blending; they hand their drawing to GL every few draw calls
+/// (see <see cref="AfterDraw"/>). A frame allocates nothing once the meshes are uploaded.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
@@ -57,21 +58,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// Running totals per camera (by name) since the last <see cref="ResetPassTotals"/>: passes, vertices, draw calls
     /// and the main-thread time of the pass (which holds a software GL's vertex work), for benchmarks.
     /// </summary>
-    public IReadOnlyDictionary<string, PassTotals> PassTotalsByCamera => _passTotals;
+    public IReadOnlyDictionary<string, RenderPassTotals> PassTotalsByCamera => _passTotals;
 
     public void ResetPassTotals() => _passTotals.Clear();
 
-    /// <summary>Totals of one camera's passes.</summary>
-    public sealed class PassTotals
-    {
-        public long Passes;
-        public long Vertices;
-        public long DrawCalls;
-        public long ChunkVertices;
-        public double Milliseconds;
-    }
-
-    private readonly Dictionary<string, PassTotals> _passTotals = new();
+    private readonly Dictionary<string, RenderPassTotals> _passTotals = new();
 
     internal void RenderCameras(Vector2 screen, double now)
     {
@@ -132,7 +123,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         DrawPassNow(cam, width, height);
         if (!_passTotals.TryGetValue(cam.Name, out var totals))
         {
-            totals = new PassTotals();
+            totals = new RenderPassTotals();
             _passTotals[cam.Name] = totals;
         }
         totals.Passes++;
@@ -161,7 +152,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void Flush()
     {
         _drawsSinceFlush = 0;
-        GlFlush();
+        GlFlusher.Run();
     }
 
     private void DrawPassNow(Camera cam, int width, int height)
@@ -290,9 +281,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _targets.RemoveAt(i);
         }
     }
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
-    private static extern void GlFlush();
 
     internal static RlColor ToRl(CoreColor c) =>
         new(GpuMesh.ToByte(c.R), GpuMesh.ToByte(c.G), GpuMesh.ToByte(c.B), GpuMesh.ToByte(c.A));
