@@ -114,6 +114,27 @@ public static class WorldBench
         {
             var byLayer = chunks.GroupBy(c => c.Layer).Select(g => $"{g.Key}:{g.Count()}x{g.Sum(c => c.Mesh.VertexCount) / Math.Max(1, g.Count())}");
             Console.WriteLine($"static chunks {chunks.Count} (layer:count x mean vertices): " + string.Join(" ", byLayer));
+            // the longest triangle edge: fog is worked out per vertex, so a very long face would fog unevenly
+            var longest = 0f;
+            var where = "";
+            foreach (var c in chunks)
+            {
+                var pos = c.Mesh.Positions;
+                var idx = c.Mesh.Indices;
+                for (var t = 0; t + 2 < idx.Length; t += 3)
+                {
+                    for (var e = 0; e < 3; e++)
+                    {
+                        var d = Vector3.Distance(pos[idx[t + e]], pos[idx[t + (e + 1) % 3]]);
+                        if (d > longest)
+                        {
+                            longest = d;
+                            where = c.Mesh.Name;
+                        }
+                    }
+                }
+            }
+            Console.WriteLine($"longest static triangle edge {longest:0.0} m ({where})");
         }
         Console.WriteLine($"world={scene} view={view} backend={host.Backend.Name} build_ms={load.Elapsed.TotalMilliseconds:0} objects={objects} world_objects={worldObjects} " +
                           $"renderers={MeshRenderer.All.Count} vertices={vertices} triangles={triangles} {host.Stats.Summary()} fps={frames / watch.Elapsed.TotalSeconds:0}{GameBench.RenderFigures(host)}");

@@ -67,6 +67,150 @@ public sealed class MeshBuilder
         foreach (var idx in mesh.Indices) _indices.Add((ushort)(start + idx));
     }
 
+    /// <summary>
+    /// Like <see cref="Append"/>, but a triangle with an edge longer than <paramref name="maxEdge"/> (in world units)
+    /// is cut into a grid of smaller ones, so values worked out per vertex (the fog) stay close to their exact
+    /// curve across it. Triangles that need no cut keep sharing their vertices.
+    /// </summary>
+    public void AppendSubdividing(Mesh mesh, Matrix4x4 world, Color tint, float maxEdge)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (!(maxEdge > 0f)) throw new ArgumentOutOfRangeException(nameof(maxEdge), maxEdge, "The longest edge must be positive.");
+        var normalMatrix = world;
+        normalMatrix.Translation = Vector3.Zero;
+        var positions = mesh.Positions;
+        var n = positions.Length;
+        if (_world.Length < n)
+        {
+            _world = new Vector3[n];
+            _remap = new int[n];
+            _remapStamp = new int[n];
+        }
+        var longest = 0f;
+        var indices = mesh.Indices;
+        for (var i = 0; i < n; i++) _world[i] = Vector3.Transform(positions[i], world);
+        for (var t = 0; t + 2 < indices.Length; t += 3) longest = MathF.Max(longest, LongestEdge(_world[indices[t]], _world[indices[t + 1]], _world[indices[t + 2]]));
+        if (longest <= maxEdge)
+        {
+            Append(mesh, world, tint);
+            return;
+        }
+        _stamp++;
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+        {
+            int i0 = indices[t], i1 = indices[t + 1], i2 = indices[t + 2];
+            var cuts = (int)MathF.Ceiling(LongestEdge(_world[i0], _world[i1], _world[i2]) / maxEdge);
+            if (cuts <= 1)
+            {
+                if (_positions.Count + 3 > MaxVertices)
+                {
+                    Flush();
+                    _stamp++; // the new mesh numbers its vertices afresh
+                }
+                _indices.Add(Shared(mesh, i0, normalMatrix, tint));
+                _indices.Add(Shared(mesh, i1, normalMatrix, tint));
+                _indices.Add(Shared(mesh, i2, normalMatrix, tint));
+                continue;
+            }
+            Grid(mesh, i0, i1, i2, cuts, normalMatrix, tint);
+        }
+    }
+
+    private static float LongestEdge(Vector3 a, Vector3 b, Vector3 c) =>
+        MathF.Sqrt(MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+
+    private ushort Shared(Mesh mesh, int src, in Matrix4x4 normalMatrix, Color tint)
+    {
+        if (_remapStamp[src] != _stamp)
+        {
+            _remapStamp[src] = _stamp;
+            _remap[src] = _positions.Count;
+            _positions.Add(_world[src]);
+            var nrm = Vector3.TransformNormal(mesh.Normals[src], normalMatrix);
+            _normals.Add(nrm.LengthSquared() > 0 ? Vector3.Normalize(nrm) : Vector3.UnitY);
+            _colors.Add(mesh.Colors[src] * tint);
+        }
+        return (ushort)_remap[src];
+    }
+
+    /// <summary>A triangle as a grid of cuts × cuts smaller ones, the grid's points shared, its attributes blended.</summary>
+    private void Grid(Mesh mesh, int i0, int i1, int i2, int cuts, in Matrix4x4 normalMatrix, Color tint)
+    {
+        var count = (cuts + 1) * (cuts + 2) / 2;
+        if (count > MaxVertices) throw new InvalidOperationException($"A face of '{mesh.Name}' is too large to cut into pieces that fit one mesh.");
+        if (_positions.Count + count > MaxVertices)
+        {
+            Flush();
+            _stamp++;
+        }
+        Vector3 p0 = _world[i0], p1 = _world[i1], p2 = _world[i2];
+        var n0 = Vector3.TransformNormal(mesh.Normals[i0], normalMatrix);
+        var n1 = Vector3.TransformNormal(mesh.Normals[i1], normalMatrix);
+        var n2 = Vector3.TransformNormal(mesh.Normals[i2], normalMatrix);
+        Color c0 = mesh.Colors[i0] * tint, c1 = mesh.Colors[i1] * tint, c2 = mesh.Colors[i2] * tint;
+        var flat = n0 == n1 && n1 == n2;
+        var oneColour = c0.Equals(c1) && c1.Equals(c2);
+        var first = _positions.Count;
+        // row r holds cuts - r + 1 points, from the p0-p1 edge (r = 0) up to p2
+        for (var r = 0; r <= cuts; r++)
+        {
+            for (var k = 0; k <= cuts - r; k++)
+            {
+                var b1 = k / (float)cuts;
+                var b2 = r / (float)cuts;
+                var b0 = 1f - b1 - b2;
+                _positions.Add(GridPoint(p0, p1, p2, r, k, cuts));
+                // a flat face of one colour (the usual case) keeps its values exactly
+                var nrm = flat ? n0 : n0 * b0 + n1 * b1 + n2 * b2;
+                _normals.Add(nrm.LengthSquared() > 0 ? Vector3.Normalize(nrm) : Vector3.UnitY);
+                _colors.Add(oneColour ? c0 : new Color(c0.R * b0 + c1.R * b1 + c2.R * b2, c0.G * b0 + c1.G * b1 + c2.G * b2,
+                    c0.B * b0 + c1.B * b1 + c2.B * b2, c0.A * b0 + c1.A * b1 + c2.A * b2));
+            }
+        }
+        int Index(int r, int k) => first + r * (cuts + 1) - r * (r - 1) / 2 + k;
+        for (var r = 0; r < cuts; r++)
+        {
+            for (var k = 0; k < cuts - r; k++)
+            {
+                // the same winding as the source triangle
+                _indices.Add((ushort)Index(r, k));
+                _indices.Add((ushort)Index(r, k + 1));
+                _indices.Add((ushort)Index(r + 1, k));
+                if (k < cuts - r - 1)
+                {
+                    _indices.Add((ushort)Index(r, k + 1));
+                    _indices.Add((ushort)Index(r + 1, k + 1));
+                    _indices.Add((ushort)Index(r + 1, k));
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// A point of the grid: the corners exactly, points on an edge worked out from the edge's two ends in the same
+    /// order whichever face they belong to (so the two faces along an edge meet without a crack), the rest inside.
+    /// </summary>
+    private static Vector3 GridPoint(Vector3 p0, Vector3 p1, Vector3 p2, int r, int k, int cuts)
+    {
+        if (r == cuts) return p2;
+        if (r == 0) return k == 0 ? p0 : k == cuts ? p1 : EdgePoint(p0, p1, k, cuts);
+        if (k == 0) return EdgePoint(p0, p2, r, cuts);
+        if (k == cuts - r) return EdgePoint(p1, p2, r, cuts);
+        return p0 + (p1 - p0) * (k / (float)cuts) + (p2 - p0) * (r / (float)cuts);
+    }
+
+    private static Vector3 EdgePoint(Vector3 a, Vector3 b, int step, int steps)
+    {
+        var aFirst = a.X < b.X || (a.X == b.X && (a.Y < b.Y || (a.Y == b.Y && a.Z <= b.Z)));
+        // a + (b - a) t keeps a coordinate the two ends share exactly
+        return aFirst ? a + (b - a) * (step / (float)steps) : b + (a - b) * ((steps - step) / (float)steps);
+    }
+
+    private Vector3[] _world = Array.Empty<Vector3>();
+    private int[] _remap = Array.Empty<int>();
+    private int[] _remapStamp = Array.Empty<int>();
+    private int _stamp;
+
     /// <summary>A box of the given size centred at <paramref name="center"/>, turned by <paramref name="rotation"/>.</summary>
     public void Box(Vector3 center, Vector3 size, Quaternion rotation, Color color) =>
         Append(MeshFactory.UnitCube, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center), color);

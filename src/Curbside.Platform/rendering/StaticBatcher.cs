@@ -14,6 +14,12 @@ public sealed class StaticBatcher : IDisposable
 {
     public const float DefaultCellSize = 64f;
 
+    /// <summary>
+    /// Faces with a longer edge (world units) are cut into smaller ones as they are baked: the lit shader works the fog
+    /// out per vertex, and across a face a few hundred metres long that would drift from the true curve.
+    /// </summary>
+    public const float MaxFaceEdge = 100f;
+
     private readonly SceneManager _scenes;
     private readonly List<StaticChunk> _chunks = new();
     private readonly List<MeshRenderer> _found = new();
@@ -88,7 +94,7 @@ public sealed class StaticBatcher : IDisposable
                     builder = new MeshBuilder($"static {go.Scene.Name} {cx},{cz} layer {go.Layer}{(r.Emissive ? " emissive" : "")}");
                     builders.Add(key, builder);
                 }
-                builder.Append(mesh, world, r.Color);
+                builder.AppendSubdividing(mesh, world, r.Color, MaxFaceEdge);
                 _found.Add(r);
             }
         }
