@@ -33,7 +33,7 @@ public static class AiCarPrefab
         TrafficLayerSet layers, Color? tint = null)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var spec = CarModelFactory.GetSpec(modelIndex);
+        var spec = CarModelFactory.GetLayout(modelIndex);
         var car = new GameObject(name) { Tag = "AICARS", Layer = layers.AICars };
         car.Transform.SetParent(parent, false);
 
@@ -88,7 +88,7 @@ public static class AiCarPrefab
     }
 
     /// <summary>The wheel as seen from afar: a dark eight-sided tyre with a lighter rim, its axle along x like the model's wheel.</summary>
-    private static Mesh FarWheel(CarModelSpec spec)
+    private static Mesh FarWheel(CarModelLayout spec)
     {
         var b = new MeshBuilder(spec.Name + ".wheel-far");
         var sides = MeshFactory.Cylinder(8);

@@ -24,7 +24,7 @@ public static class CarModelFactory
     private static readonly Color Amber = Color.FromHex(0xFFB020);
     private static readonly Color Liner = Color.FromHex(0x15161A);
 
-    private static readonly CarModelSpec[] Specs =
+    private static readonly CarModelLayout[] Specs =
     {
         new(0, "Car01", "Hatchback", Color.FromHex(0xE8433A), 3.9f, 1.76f, 1.5f, 0.31f, 0.2f, 2.45f, 1.76f - 0.2f - 0.04f, 0f),
         new(1, "Car02", "Sedan", Color.FromHex(0x2F7DE1), 4.6f, 1.8f, 1.45f, 0.32f, 0.21f, 2.7f, 1.8f - 0.21f - 0.04f, 0.05f),
@@ -39,7 +39,7 @@ public static class CarModelFactory
     private static readonly Mesh?[] ShadowMeshes = new Mesh?[Count];
 
     /// <summary>The measurements of model <paramref name="index"/> (0 to 4): size, wheel places and radius.</summary>
-    public static CarModelSpec GetSpec(int index)
+    public static CarModelLayout GetLayout(int index)
     {
         CheckIndex(index);
         return Specs[index];
@@ -52,7 +52,7 @@ public static class CarModelFactory
     /// </summary>
     public static GameObject Build(int index, Transform? parent)
     {
-        var spec = GetSpec(index);
+        var spec = GetLayout(index);
         var root = new GameObject(spec.Name);
         if (parent != null) root.Transform.SetParent(parent, false);
 
@@ -69,7 +69,7 @@ public static class CarModelFactory
         var positions = spec.WheelPositions;
         for (var i = 0; i < positions.Length; i++)
         {
-            var wheel = new GameObject(CarModelSpec.WheelNames[i]) { Tag = WheelTag };
+            var wheel = new GameObject(CarModelLayout.WheelNames[i]) { Tag = WheelTag };
             wheel.Transform.SetParent(root.Transform, false);
             wheel.Transform.LocalPosition = positions[i];
             var r = wheel.AddComponent<MeshRenderer>();
@@ -95,7 +95,7 @@ public static class CarModelFactory
         r.Emissive = emissive;
     }
 
-    private static Mesh BuildShadow(CarModelSpec spec)
+    private static Mesh BuildShadow(CarModelLayout spec)
     {
         var b = new MeshBuilder(spec.Name + ".shadow");
         var dark = Color.FromHex(0x101114);
@@ -104,7 +104,7 @@ public static class CarModelFactory
         return b.BuildSingle();
     }
 
-    private static Mesh BuildBody(CarModelSpec spec, out Mesh lamps)
+    private static Mesh BuildBody(CarModelLayout spec, out Mesh lamps)
     {
         var kit = new CarBodyKit(spec.Name);
         switch (spec.Index)
@@ -123,7 +123,7 @@ public static class CarModelFactory
     /// Sills with open wheel arches, the body slab above the wheels, dark arch liners and bumpers. The slab ends
     /// <paramref name="noseCut"/> short of the front so a sloping nose can sit there.
     /// </summary>
-    private static void LowerBody(CarBodyKit k, CarModelSpec s, float sill0, float sill1, float top, Color sillColor, Color bumper, float noseCut = 0f)
+    private static void LowerBody(CarBodyKit k, CarModelLayout s, float sill0, float sill1, float top, Color sillColor, Color bumper, float noseCut = 0f)
     {
         var front = s.Length / 2f;
         var rear = -front;
@@ -151,26 +151,26 @@ public static class CarModelFactory
         k.Slab(w + 0.05f, sill0 - 0.02f, sill0 + 0.26f, rear - 0.07f, rear + 0.12f, bumper);
     }
 
-    private static void Plates(CarBodyKit k, CarModelSpec s, float y)
+    private static void Plates(CarBodyKit k, CarModelLayout s, float y)
     {
         var front = s.Length / 2f;
         k.Box(-0.24f, y, front + 0.07f, 0.24f, y + 0.12f, front + 0.085f, Plate);
         k.Box(-0.24f, y, -front - 0.085f, 0.24f, y + 0.12f, -front - 0.07f, Plate);
     }
 
-    private static void Mirrors(CarBodyKit k, CarModelSpec s, float y, float z, Color color)
+    private static void Mirrors(CarBodyKit k, CarModelLayout s, float y, float z, Color color)
     {
         k.Pair(s.Width / 2f + 0.07f, 0.14f, y, y + 0.12f, z, z + 0.14f, color);
         k.Pair(s.Width / 2f + 0.005f, 0.02f, y + 0.02f, y + 0.06f, z + 0.02f, z + 0.1f, Trim);
     }
 
-    private static void DoorLines(CarBodyKit k, CarModelSpec s, float y0, float y1, params float[] zs)
+    private static void DoorLines(CarBodyKit k, CarModelLayout s, float y0, float y1, params float[] zs)
     {
         foreach (var z in zs) k.Pair(s.Width / 2f + 0.003f, 0.008f, y0, y1, z - 0.008f, z + 0.008f, Trim);
     }
 
     /// <summary>Glass house: side glass, roof, windscreen with pillars, and a B pillar.</summary>
-    private static void Cabin(CarBodyKit k, CarModelSpec s, float belt, float roof, float backZ, float frontZ, float screenLength, Color roofColor, float inset = 0.16f)
+    private static void Cabin(CarBodyKit k, CarModelLayout s, float belt, float roof, float backZ, float frontZ, float screenLength, Color roofColor, float inset = 0.16f)
     {
         var gw = s.Width - inset;
         k.Slab(gw, belt, roof, backZ, frontZ, Glass);
@@ -181,7 +181,7 @@ public static class CarModelFactory
         k.Wedge(0.05f, belt, roof + 0.04f, frontZ - 0.02f, frontZ + screenLength + 0.02f, s.Paint, false, -px);
     }
 
-    private static void Hatchback(CarBodyKit k, CarModelSpec s)
+    private static void Hatchback(CarBodyKit k, CarModelLayout s)
     {
         var front = s.Length / 2f;
         var rear = -front;
@@ -203,7 +203,7 @@ public static class CarModelFactory
         k.LampPair(0.82f, 0.08f, 0.6f, 0.66f, front + 0.01f, front + 0.04f, Amber);
     }
 
-    private static void Sedan(CarBodyKit k, CarModelSpec s)
+    private static void Sedan(CarBodyKit k, CarModelLayout s)
     {
         var front = s.Length / 2f;
         var rear = -front;
@@ -226,7 +226,7 @@ public static class CarModelFactory
         k.LampPair(0.58f, 0.46f, 0.78f, 0.89f, rear - 0.025f, rear + 0.03f, TailLamp);
     }
 
-    private static void Suv(CarBodyKit k, CarModelSpec s)
+    private static void Suv(CarBodyKit k, CarModelLayout s)
     {
         var front = s.Length / 2f;
         var rear = -front;
@@ -253,7 +253,7 @@ public static class CarModelFactory
         k.LampPair(0.7f, 0.2f, 0.5f, 0.56f, front + 0.06f, front + 0.08f, Amber);
     }
 
-    private static void Coupe(CarBodyKit k, CarModelSpec s)
+    private static void Coupe(CarBodyKit k, CarModelLayout s)
     {
         var front = s.Length / 2f;
         var rear = -front;
@@ -282,7 +282,7 @@ public static class CarModelFactory
         k.Lamp(-(s.Width - 0.3f) / 2f, 0.74f, rear - 0.03f, (s.Width - 0.3f) / 2f, 0.81f, rear + 0.03f, TailLamp);
     }
 
-    private static void Pickup(CarBodyKit k, CarModelSpec s)
+    private static void Pickup(CarBodyKit k, CarModelLayout s)
     {
         var front = s.Length / 2f;
         var rear = -front;
@@ -319,7 +319,7 @@ public static class CarModelFactory
     /// A wheel lying along x and centred on its axle: a twelve-sided tyre, and on both faces a rim, a hub and five
     /// spokes as flat discs a centimetre apart. About a hundred triangles, so a street full of cars stays cheap.
     /// </summary>
-    private static Mesh BuildWheel(CarModelSpec s)
+    private static Mesh BuildWheel(CarModelLayout s)
     {
         const int sides = 12;
         var b = new MeshBuilder(s.Name + ".wheel");

@@ -23,7 +23,7 @@ public static class PlayerCarPrefab
     /// <summary>Builds car model <paramref name="model"/> (0..4) standing at <paramref name="position"/>.</summary>
     public static GameObject Build(int model, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var spec = CarModelFactory.GetSpec(model);
+        var spec = CarModelFactory.GetLayout(model);
         var car = new GameObject(ObjectName) { Layer = Layers.PlayerCar, Tag = "Player" };
         if (parent != null) car.Transform.SetParent(parent, false);
         car.Transform.Position = position;
@@ -40,8 +40,8 @@ public static class PlayerCarPrefab
         var wheels = new Transform[4];
         for (var i = 0; i < 4; i++)
         {
-            wheels[i] = body.Transform.Find(CarModelSpec.WheelNames[i])
-                ?? throw new InvalidOperationException($"Car model {spec.Name} has no wheel named {CarModelSpec.WheelNames[i]}.");
+            wheels[i] = body.Transform.Find(CarModelLayout.WheelNames[i])
+                ?? throw new InvalidOperationException($"Car model {spec.Name} has no wheel named {CarModelLayout.WheelNames[i]}.");
         }
         drive.WheelTransforms = wheels;
         drive.WheelRadius = spec.WheelRadius;

@@ -24,13 +24,13 @@ public sealed class CarModelFactoryTests : IDisposable
     {
         var parent = new GameObject("Parent");
         var car = CarModelFactory.Build(index, parent.Transform);
-        var spec = CarModelFactory.GetSpec(index);
+        var spec = CarModelFactory.GetLayout(index);
         Assert.Equal($"Car0{index + 1}", car.Name);
         Assert.Same(parent.Transform, car.Transform.Parent);
 
         var wheels = car.Transform.Children.Where(t => t.GameObject.Tag == "Tyre").ToList();
         Assert.Equal(4, wheels.Count);
-        Assert.Equal(CarModelSpec.WheelNames, wheels.Select(w => w.GameObject.Name));
+        Assert.Equal(CarModelLayout.WheelNames, wheels.Select(w => w.GameObject.Name));
         for (var i = 0; i < 4; i++)
         {
             Assert.Equal(spec.WheelPositions[i], wheels[i].LocalPosition);
@@ -53,7 +53,7 @@ public sealed class CarModelFactoryTests : IDisposable
     public void EachModelIsCarSizedWithItsFrontAlongPlusZ(int index)
     {
         var car = CarModelFactory.Build(index, null);
-        var spec = CarModelFactory.GetSpec(index);
+        var spec = CarModelFactory.GetLayout(index);
         var body = car.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
         var lamps = car.Transform.Find("Lamps")!.GameObject.GetComponent<MeshRenderer>()!;
         Assert.InRange(spec.Length, 3.7f, 5.3f);
@@ -77,7 +77,7 @@ public sealed class CarModelFactoryTests : IDisposable
     [Fact]
     public void TheFiveModelsDifferInPaintAndShape()
     {
-        var specs = Enumerable.Range(0, CarModelFactory.Count).Select(CarModelFactory.GetSpec).ToList();
+        var specs = Enumerable.Range(0, CarModelFactory.Count).Select(CarModelFactory.GetLayout).ToList();
         Assert.Equal(5, specs.Select(s => s.Paint).Distinct().Count());
         Assert.Equal(5, specs.Select(s => (s.Length, s.Height)).Distinct().Count());
         Assert.Equal(5, specs.Select(s => s.Title).Distinct().Count());

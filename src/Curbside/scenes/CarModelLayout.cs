@@ -7,7 +7,7 @@ namespace Curbside.Scenes;
 /// The measurements of one car model, in metres, in the car's own space: the origin is on the ground under the
 /// middle of the car, +z is the front, +x the right. Wheel centres sit one wheel radius above the ground.
 /// </summary>
-public sealed record CarModelSpec(
+public sealed record CarModelLayout(
     int Index,
     string Name,
     string Title,
