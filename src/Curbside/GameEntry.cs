@@ -29,6 +29,14 @@ public static class GameEntry
             return 0;
         }
 
+        var settingsPath = options.SettingsPath ?? StoredSettings.DefaultPath();
+        if (SettingsPathCheck.Problem(DiskFileSystem.Instance, settingsPath) is { } settingsProblem)
+        {
+            Console.Error.WriteLine($"curbside: {settingsProblem}.");
+            Console.Error.WriteLine("Choose another file with --settings PATH.");
+            return 2;
+        }
+
         var hostOptions = new HostOptions
         {
             Scene = options.Scene,
@@ -39,7 +47,7 @@ public static class GameEntry
             Height = options.Height,
             Fullscreen = options.Fullscreen,
             Headless = options.Headless,
-            SettingsPath = options.SettingsPath ?? StoredSettings.DefaultPath(),
+            SettingsPath = settingsPath,
             NoAds = options.NoAds,
             Seed = options.Seed,
             Stats = options.Stats,

@@ -27,6 +27,9 @@ namespace Curbside.Platform.Hosting;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
+    /// <summary>How long a note about the settings file (set aside, cannot be saved) stays on screen.</summary>
+    public const float SettingsNoteSeconds = 6f;
+
     private readonly List<IHostSystem> _systems = new();
     private readonly EngineServices _services;
     private readonly Stopwatch _frameWatch = new();
@@ -161,6 +164,7 @@ public sealed class GameHost : IDisposable
         Backend.Render();
         if (!Backend.IsHeadless && _services.Input.WasKeyPressed(Input.Key.F12)) SaveNumberedScreenshot();
         Settings.Flush();
+        if (Settings.TakeNotice() is { } note) ScreenNote.Show(note, SettingsNoteSeconds);
 
         FrameCount++;
         _frameWatch.Stop();
@@ -190,7 +194,7 @@ public sealed class GameHost : IDisposable
         _disposed = true;
         foreach (var s in _systems) s.OnShutdown();
         _services.Scenes.UnloadAll();
-        Settings.Flush();
+        Settings.FlushNow();
         Backend.Dispose();
         Engine.Install(null);
         ResetEngineStatics();
