@@ -44,7 +44,8 @@ public sealed class GameHost : IDisposable
         Options = options;
         Stats.Reserve(Math.Max(options.QuitAfterFrames, 0) + 1);
         ResetEngineStatics();
-        Settings = new StoredSettings(options.SettingsPath);
+        // a failed write is retried on the host's own clock, so a test with a fixed clock sees the same retries
+        Settings = new StoredSettings(options.SettingsPath, null, () => Clock.UnscaledNow / (GameClock.TicksPerSecond / 1000));
         _services = new EngineServices(Settings, options.Seed);
         Engine.Install(_services);
         backend.Open(options);
