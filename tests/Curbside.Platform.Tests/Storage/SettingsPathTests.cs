@@ -8,6 +8,7 @@ namespace Curbside.Platform.Tests.Storage;
 /// cannot be read is never moved or overwritten, and a folder that cannot be written is found at start.
 /// </summary>
 [Collection("Engine")]
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class SettingsPathTests : IDisposable
 {
     private readonly SettingsFolder _f = new();

@@ -8,6 +8,7 @@ namespace Curbside.Platform.Tests.Storage;
 /// failed write loses nothing and leaves no temporary file, and a link is written through, not replaced.
 /// </summary>
 [Collection("Engine")]
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class SettingsWriteTests : IDisposable
 {
     private readonly SettingsFolder _f = new();
