@@ -121,18 +121,25 @@ public static class DurabilityBench
     private static string? Check(string path, int lastSaved, int started)
     {
         if (!File.Exists(path)) return lastSaved < 0 && started == 0 ? null : "the file is gone";
-        var s = new StoredSettings(path);
-        if (s.QuarantinedPath != null) return "the file did not parse";
+        SettingsContent s;
+        try
+        {
+            s = SettingsJson.Read(File.ReadAllBytes(path));
+        }
+        catch (FormatException e)
+        {
+            return "the file did not parse: " + e.Message;
+        }
         if (s.Repairs.Count > 0) return "bad values: " + string.Join("; ", s.Repairs);
-        var frame = s.GetInt("frame");
+        var frame = s.Ints.GetValueOrDefault("frame");
         var expected = Math.Max(lastSaved, started);
         if (frame < expected) return $"frame {frame} is older than the last one saved, {expected}";
         for (var f = Math.Max(1, frame - Window + 1); f <= frame; f++)
         {
             var key = "k" + (f % Window).ToString(CultureInfo.InvariantCulture);
-            if (s.GetInt(key) != f) return $"frame {frame} is not whole: {key} is {s.GetInt(key)}, not {f}";
+            if (s.Ints.GetValueOrDefault(key) != f) return $"frame {frame} is not whole: {key} is {s.Ints.GetValueOrDefault(key)}, not {f}";
         }
-        var mute = s.GetInt(StaticVAriables._ISMUTE, -1);
+        var mute = s.Ints.GetValueOrDefault(StaticVAriables._ISMUTE, -1);
         return mute is 0 or 1 ? null : $"ismute is {mute}";
     }
 
