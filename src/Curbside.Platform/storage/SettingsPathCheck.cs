@@ -48,7 +48,7 @@ public static class SettingsPathCheck
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"'{path}' cannot be read ({e.Message.TrimEnd('.')}); it is left as it is";
+            return $"'{path}' cannot be read ({Reason(e)}); it is left as it is";
         }
         return null;
     }
@@ -68,7 +68,7 @@ public static class SettingsPathCheck
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"the folder '{folder}' for the settings cannot be made ({e.Message.TrimEnd('.')})";
+            return $"the folder '{folder}' for the settings cannot be made ({Reason(e)})";
         }
         var probe = SettingsFileNames.TemporaryFor(target, Environment.ProcessId);
         try
@@ -81,8 +81,11 @@ public static class SettingsPathCheck
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (files.KindOf(probe) == FileKind.Regular) return null; // a stale temporary file of ours: the loader removes it
-            return $"the folder '{folder}' cannot be written ({e.Message.TrimEnd('.')}), so progress could not be saved";
+            return $"the folder '{folder}' cannot be written ({Reason(e)}), so progress could not be saved";
         }
         return null;
     }
+
+    /// <summary>A short reason: the system's message names the file, which the sentence around it already does.</summary>
+    private static string Reason(Exception e) => e is UnauthorizedAccessException ? "permission denied" : e.Message.TrimEnd('.');
 }
