@@ -128,7 +128,7 @@ internal sealed class LevelFixture : IDisposable
 
     /// <summary>
     /// With the interface, play starts as a player starts it: the instruction opens 0.2 s in, its popup has
-    /// scaled in, and "Close" returns to play on the next frame.
+    /// scaled in, and "Close" returns to play.
     /// </summary>
     public void PlayFromInstruction()
     {
@@ -136,12 +136,26 @@ internal sealed class LevelFixture : IDisposable
         Frames.Until(Session, () => !hud.IsInvoking("OnShowInstruction") && State == eGAME_STATE.None, 60);
         StaticVAriables.mGameState = eGAME_STATE.Instruction;
         hud.OnButtonclick("Close");
-        Session.Step();
+        // the press closes the popup on the next frame, which returns to play the frame after
+        Session.Step(2);
         if (State != eGAME_STATE.GamePlay) throw new InvalidOperationException($"Play did not start: the state is {State}.");
     }
 
     /// <summary>Puts a trigger object's middle where the car's trigger volume is; the next physics step sees it.</summary>
     public void MoveOntoCar(GameObject trigger) => trigger.Transform.Position = CarTriggerCentre;
+
+    /// <summary>Puts a slot around the car, <paramref name="ahead"/> metres along the car, turned the car's way.</summary>
+    public void PlaceSlot(GameObject slot, float ahead = 0f)
+    {
+        slot.Transform.SetPositionAndRotation(Car.Transform.Position + Car.Transform.Forward * ahead, Car.Transform.Rotation);
+    }
+
+    /// <summary>Parks in <paramref name="slot"/>: puts it around the car and steps until the slot is hidden.</summary>
+    public int Park(GameObject slot)
+    {
+        PlaceSlot(slot);
+        return StepUntil(() => !slot.ActiveSelf, 2 * Session.Host.Options.FixedFps);
+    }
 
     public static void MoveAway(GameObject trigger) => trigger.Transform.Position = LevelScene.FarAway;
 
