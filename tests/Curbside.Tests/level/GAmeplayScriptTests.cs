@@ -157,7 +157,7 @@ public sealed class GAmeplayScriptTests : IDisposable
         TrafficSignalController light = null!;
         GameObject zone = null!;
         // 50 frames a second: one physics step every frame
-        var fixture = LevelFixture.Open(s =>
+        var fixture = _fixture = LevelFixture.Open(s =>
         {
             s.WithHud = true;
             s.Definition(Objective(eLEVEL_TYPE.Parking));

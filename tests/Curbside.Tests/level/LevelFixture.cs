@@ -23,14 +23,18 @@ internal sealed class LevelFixture : IDisposable
 {
     public const string SceneName = "LevelFixture";
 
-    private LevelFixture(GameSession session, LevelScene scene)
+    private readonly Action<LevelScene> _build;
+
+    private LevelFixture(GameSession session, Action<LevelScene> build)
     {
         Session = session;
-        Scene = scene;
+        _build = build;
     }
 
     public GameSession Session { get; }
-    public LevelScene Scene { get; }
+
+    /// <summary>What the last build of the scene put into it.</summary>
+    public LevelScene Scene { get; private set; } = new();
     public UI_handlerScript? Hud { get; private set; }
     public CameraRigPrefab.Parts? Rig { get; private set; }
 
@@ -67,19 +71,24 @@ internal sealed class LevelFixture : IDisposable
         });
         StaticVAriables._iCurrentLevel = level;
         StaticVAriables._icurrentCar = car;
-        var scene = new LevelScene();
-        var fixture = new LevelFixture(session, scene);
-        session.Host.Scenes.Register(SceneName, s => fixture.Build(build));
+        var fixture = new LevelFixture(session, build);
+        session.Host.Scenes.Register(SceneName, _ => fixture.Build());
         session.Start(SceneName);
         return fixture;
     }
 
-    private IEnumerable<float> Build(Action<LevelScene> build)
+    /// <summary>Loads the level scene afresh, as a retry does.</summary>
+    public void Reload() => Session.Start(SceneName);
+
+    private IEnumerable<float> Build()
     {
+        Scene = new LevelScene();
+        Hud = null;
+        Rig = null;
         var ground = new GameObject("Ground") { Layer = Layers.Road, IsStatic = true };
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(800f, 1f, 800f);
-        build(Scene);
+        _build(Scene);
         if (Scene.StartInPlay) GameplaySceneParts.Create();
 
         var manager = new GameObject("LevelManager");
