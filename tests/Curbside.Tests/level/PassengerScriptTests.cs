@@ -239,4 +239,24 @@ public sealed class PassengerScriptTests : IDisposable
         Assert.Equal(ePassengerState.Drop, PassengerScript.mPassengerstate);
         Assert.Equal(eCAMARA_TYPE.ThirdPerson, CameraType);
     }
+
+    [Fact]
+    public void TheIdleIsOneOfThreeAtRandomAndTheWalkIsATrigger()
+    {
+        Open(1);
+        var figure = _groups[0].Figure!;
+        var animator = _groups[0].Animator!;
+        var handler = figure.GetComponent<AnimationHandler>()!;
+        Assert.Same(handler, handler.Instance);
+        var seen = new SortedSet<int>();
+        for (var i = 0; i < 200; i++)
+        {
+            handler.RandomIdle();
+            Assert.True(animator.ConsumeTrigger("Idle"));
+            seen.Add(animator.GetInteger("IdleType"));
+        }
+        Assert.Equal(new[] { 0, 1, 2 }, seen);
+        handler.WalkToCar();
+        Assert.True(animator.IsTriggerSet("WalkState"));
+    }
 }
