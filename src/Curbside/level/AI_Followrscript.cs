@@ -63,7 +63,8 @@ public sealed class AI_Followrscript : Component
         if (!(mfmydistace > 0f))
         {
             // an ideal distance of 5 or less has nothing left off to the side: no deviation can be measured
-            if (!_distanceWarned) Log.Warning($"The tailing gauge on '{Name}' has an ideal distance of {mfmydistace} (mfMaxDistance {mfMaxDistance}); the needle stays.");
+            if (!_distanceWarned)
+                Log.Warning($"The tailing gauge on '{Name}' has an ideal distance of {mfmydistace} (mfMaxDistance {mfMaxDistance}); the needle stays.");
             _distanceWarned = true;
             return;
         }

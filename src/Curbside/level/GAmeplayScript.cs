@@ -18,8 +18,9 @@ public sealed class GAmeplayScript : Component
     public const float PassengerHold = 30f;
 
     /// <summary>
-    /// Frame times summed in a float can fall a hair short of a whole second (at 50 frames a second a held second sums to 9.999995),
-    /// which would hold a slot one frame too long; a timer this close to its threshold has reached it.
+    /// Frame times summed in a float can fall a hair short of a whole second (at 50 frames a second, a held
+    /// second sums to 9.999995), which would hold a slot a frame too long; this close to its threshold, a timer
+    /// has reached it.
     /// </summary>
     private const float HoldSlack = 1e-3f;
 

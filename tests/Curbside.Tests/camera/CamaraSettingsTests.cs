@@ -165,17 +165,7 @@ public sealed class CamaraSettingsTests : IDisposable
         }
     }
 
-    /// <summary>The marker whose local pose the camera pivot has.</summary>
-    private string View()
-    {
-        var pivot = Rig.Pivot.Transform;
-        foreach (var (name, marker) in new[] { ("TPS", Rig.TpsMarker), ("FPS", Rig.FpsMarker), ("TOP", Rig.TopViewMarker), ("PPC", Rig.ParkingMarker), ("RVC", Rig.ReverseMarker) })
-        {
-            var m = marker.Transform;
-            if (Vector3.Distance(pivot.LocalPosition, m.LocalPosition) < 1e-4f && Vector3.Distance(pivot.LocalEulerAngles, m.LocalEulerAngles) < 1e-2f) return name;
-        }
-        return $"? at {pivot.LocalPosition}";
-    }
+    private string View() => RigViews.Of(Rig);
 
     private string Furniture()
     {

@@ -5,6 +5,7 @@ using Curbside.Platform.Core;
 using Curbside.Platform.Input;
 using Curbside.Platform.Vehicles;
 using Curbside.State;
+using Curbside.Tests.Camera;
 using Xunit;
 using static Curbside.Tests.Level.LevelScene;
 
@@ -39,16 +40,7 @@ public sealed class PassengerScriptTests : IDisposable
     private CameraRigPrefab.Parts Rig => _fixture!.Rig!;
     private static eCAMARA_TYPE CameraType => StaticVAriables.mCamaraState;
 
-    /// <summary>The marker whose pose the camera pivot has.</summary>
-    private string View()
-    {
-        var pivot = Rig.Pivot.Transform;
-        foreach (var (name, marker) in new[] { ("TPS", Rig.TpsMarker), ("FPS", Rig.FpsMarker), ("TOP", Rig.TopViewMarker), ("PPC", Rig.ParkingMarker), ("RVC", Rig.ReverseMarker) })
-        {
-            if (Vector3.Distance(pivot.LocalPosition, marker.Transform.LocalPosition) < 1e-4f) return name;
-        }
-        return "?";
-    }
+    private string View() => RigViews.Of(Rig);
 
     private static void AssertAt(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"at {actual}, not {expected}");
 
