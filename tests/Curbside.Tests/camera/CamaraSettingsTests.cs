@@ -149,6 +149,29 @@ public sealed class CamaraSettingsTests : IDisposable
         Assert.Equal("TOP", View());
     }
 
+    [Theory]
+    [InlineData("City1")]
+    [InlineData("Village1")]
+    public void InAWorldTheCameraModesFindEveryMarkerAndStartBehindTheCar(string world)
+    {
+        using var session = GameSession.Open();
+        try
+        {
+            session.Start(world);
+            session.Step(3);
+            var modes = CamaraSettings.Instance!;
+            Assert.All(new[] { modes.gFPS, modes.gTPS, modes.gTopViewCamera, modes.gParkPos, modes.gReverce, modes.go_Mirror }, Assert.NotNull);
+            Assert.Equal(eCAMARA_TYPE.ThirdPerson, StaticVAriables.mCamaraState);
+            // the mirror belongs to the cockpit
+            Assert.False(modes.go_Mirror!.ActiveSelf);
+            Assert.Equal(modes.gTPS!.Transform.LocalPosition, modes.gPivot!.Transform.LocalPosition);
+        }
+        finally
+        {
+            Scenes.World.WorldContext.Clear();
+        }
+    }
+
     private void Act(string e)
     {
         switch (e)
