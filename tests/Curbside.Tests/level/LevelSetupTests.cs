@@ -79,6 +79,32 @@ public sealed class LevelSetupTests : IDisposable
         Assert.True(Vector3.Dot(moved, forward) > 3f, $"the car moved only {moved} under throttle");
     }
 
+    [Theory]
+    [InlineData(1, 7, 1, "Car 7 is not among the 2 car templates")]
+    [InlineData(1, -1, 0, "Car -1 is not among the 2 car templates")]
+    [InlineData(9, 0, 0, "Level 9 wants level definition 5 of 2")] // the sixth city level in a scene of two
+    public void ASelectionTheSceneCannotHoldIsNamedInTheLogAndTheNearestIsUsed(int levelNumber, int car, int template, string message)
+    {
+        var lines = new List<string>();
+        Log.Sink = lines.Add;
+        try
+        {
+            _fixture = LevelFixture.Open(s =>
+            {
+                s.Definition(Objective(eLEVEL_TYPE.Parking));
+                s.Definition(Objective(eLEVEL_TYPE.CheckPoint));
+            }, level: levelNumber, car: car);
+        }
+        finally
+        {
+            Log.Sink = null;
+        }
+        Assert.Contains(lines, l => l.StartsWith("[error]") && l.Contains(message));
+        var level = _fixture.Level;
+        Assert.Same(_fixture.Scene.Definitions[0], level._goCurrentLevelObject);
+        Assert.Equal(level._goCars[template]!.GetComponent<BoxCollider>()!.Size, _fixture.Car.GetComponent<BoxCollider>()!.Size);
+    }
+
     [Fact]
     public void OnItsFirstFrameTheControllerPointsTheFollowRigAtTheCarAndRecordsTheFirstTime()
     {
