@@ -27,6 +27,7 @@ public sealed class PassengerScript : Component
     public GameObject? _goCamarParent;
 
     private bool _returnAfterDropWalk;
+    private bool _drivingViewPending;
 
     protected override void Start()
     {
@@ -73,14 +74,35 @@ public sealed class PassengerScript : Component
 
     /// <summary>
     /// The walk has ended. After a drop the car gets its driving view back, so a level with another passenger
-    /// can go on; a level the drop has won keeps the car still.
+    /// can go on: at once in play, or when play resumes if a popup is open; a level that is over keeps the car still.
     /// </summary>
     public void OnCompleteidle()
     {
         _goPassenger?.GetComponent<AnimationHandler>()?.RandomIdle();
         if (!_returnAfterDropWalk) return;
         _returnAfterDropWalk = false;
-        if (StaticVAriables.mGameState == eGAME_STATE.GamePlay) Camera()?.ResetCAmarapos();
+        _drivingViewPending = true;
+        ReturnToDrivingViewInPlay();
+    }
+
+    protected override void Update()
+    {
+        if (_drivingViewPending) ReturnToDrivingViewInPlay();
+    }
+
+    private void ReturnToDrivingViewInPlay()
+    {
+        var state = StaticVAriables.mGameState;
+        var level = LevelManagerScript.Instance;
+        var over = level == null || level._LevelTargetsobjects.Count == 0 || state == eGAME_STATE.LevelFailed || state == eGAME_STATE.LevelComplete;
+        if (over)
+        {
+            _drivingViewPending = false;
+            return;
+        }
+        if (state != eGAME_STATE.GamePlay) return;
+        _drivingViewPending = false;
+        Camera()?.ResetCAmarapos();
     }
 
     public void CheckPaasengerState()

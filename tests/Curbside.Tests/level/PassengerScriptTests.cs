@@ -150,6 +150,29 @@ public sealed class PassengerScriptTests : IDisposable
         fixture.Session.StepSeconds(2.0);
         Assert.True(figure.ActiveSelf);
         Assert.Equal(ePassengerState.None, PassengerScript.mPassengerstate);
+        Assert.Equal(viewBack ? eCAMARA_TYPE.ThirdPerson : eCAMARA_TYPE.Parking, CameraType);
+    }
+
+    [Fact]
+    public void AWalkEndingBehindThePausePopupGivesTheDrivingViewBackWhenPlayResumes()
+    {
+        var fixture = Open(2);
+        var group = _groups[0];
+        PickUp(group);
+        group.Animator!.ResetTrigger("Idle");
+        HoldIn(group.Drop, () => PassengerScript.mPassengerstate == ePassengerState.None);
+        fixture.Session.StepSeconds(2.0);
+        StaticVAriables.mGameState = eGAME_STATE.Pause;
+        fixture.StepUntil(() => group.Animator.IsTriggerSet("Idle"), 120);
+        fixture.Session.StepSeconds(1.0);
+        Assert.Equal(eCAMARA_TYPE.Parking, CameraType);
+        Assert.False(Vehicle.CanControl);
+
+        StaticVAriables.mGameState = eGAME_STATE.GamePlay;
+        fixture.Session.Step();
+        Assert.Equal(eCAMARA_TYPE.ThirdPerson, CameraType);
+        Assert.Equal("TPS", View());
+        Assert.True(Vehicle.CanControl);
     }
 
     [Fact]
