@@ -36,6 +36,11 @@ public sealed class PassengerScript : Component
         if (StaticVAriables.mGameState == eGAME_STATE.GamePlay) PassengerBehaviuor();
     }
 
+    protected override void Update()
+    {
+        if (_drivingViewPending) ReturnToDrivingViewInPlay();
+    }
+
     public void PassengerBehaviuor()
     {
         if (_goPassenger == null) return;
@@ -74,7 +79,7 @@ public sealed class PassengerScript : Component
 
     /// <summary>
     /// The walk has ended. After a drop the car gets its driving view back, so a level with another passenger
-    /// can go on: at once in play, or when play resumes if a popup is open; a level that is over keeps the car still.
+    /// can go on; a level the drop has won keeps the car still.
     /// </summary>
     public void OnCompleteidle()
     {
@@ -85,16 +90,17 @@ public sealed class PassengerScript : Component
         ReturnToDrivingViewInPlay();
     }
 
-    protected override void Update()
-    {
-        if (_drivingViewPending) ReturnToDrivingViewInPlay();
-    }
-
+    /// <summary>
+    /// The car gets its driving view and its controls back at once in play, or when play resumes if a popup is
+    /// open (the view would not switch under it, and the car would answer behind it); a level that is over keeps
+    /// the car still.
+    /// </summary>
     private void ReturnToDrivingViewInPlay()
     {
         var state = StaticVAriables.mGameState;
         var level = LevelManagerScript.Instance;
-        var over = level == null || level._LevelTargetsobjects.Count == 0 || state == eGAME_STATE.LevelFailed || state == eGAME_STATE.LevelComplete;
+        var won = level != null && level._LevelTargetsobjects.Count == 0;
+        var over = won || state == eGAME_STATE.LevelFailed || state == eGAME_STATE.LevelComplete;
         if (over)
         {
             _drivingViewPending = false;
@@ -110,7 +116,8 @@ public sealed class PassengerScript : Component
         if (mPassengerstate == ePassengerState.Oncar)
         {
             _goPassenger?.SetActive(false);
-            Camera()?.ResetCAmarapos();
+            _drivingViewPending = true;
+            ReturnToDrivingViewInPlay();
         }
         else
         {

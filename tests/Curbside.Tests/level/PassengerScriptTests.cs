@@ -154,6 +154,27 @@ public sealed class PassengerScriptTests : IDisposable
     }
 
     [Fact]
+    public void APassengerBoardingBehindThePausePopupGivesTheDrivingViewBackWhenPlayResumes()
+    {
+        var fixture = Open(1);
+        var group = _groups[0];
+        HoldIn(group.Pickup, () => PassengerScript.mPassengerstate == ePassengerState.Oncar);
+        fixture.Session.StepSeconds(3.5);
+        StaticVAriables.mGameState = eGAME_STATE.Pause;
+        fixture.StepUntil(() => !group.Figure!.ActiveSelf, 60);
+        fixture.Session.StepSeconds(1.0);
+        Assert.Equal(eCAMARA_TYPE.Parking, CameraType);
+        Assert.Equal("PPC", View());
+        Assert.False(Vehicle.CanControl);
+
+        StaticVAriables.mGameState = eGAME_STATE.GamePlay;
+        fixture.Session.Step();
+        Assert.Equal(eCAMARA_TYPE.ThirdPerson, CameraType);
+        Assert.Equal("TPS", View());
+        Assert.True(Vehicle.CanControl);
+    }
+
+    [Fact]
     public void AWalkEndingBehindThePausePopupGivesTheDrivingViewBackWhenPlayResumes()
     {
         var fixture = Open(2);
