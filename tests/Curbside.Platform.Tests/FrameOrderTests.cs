@@ -1,4 +1,5 @@
 using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
 using Xunit;
 
 namespace Curbside.Platform.Tests;
@@ -37,9 +38,9 @@ public sealed class FrameOrderTests
     [Fact]
     public void TwoFramesRunTheDocumentedOrder()
     {
-        using var t = new TestHost(fps: 50);
+        using var t = HeadlessHarness.Open(50);
         var calls = new List<string>();
-        t.StartScene("order", _ =>
+        t.Start("order", _ =>
         {
             new GameObject("a").AddComponent<Recorder>().Calls = calls;
             var b = new GameObject("b").AddComponent<Recorder>();

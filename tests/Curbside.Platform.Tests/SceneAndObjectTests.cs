@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
 using Xunit;
 
 namespace Curbside.Platform.Tests;
@@ -32,9 +33,9 @@ public sealed class SceneAndObjectTests
     [Fact]
     public void BackgroundLoadBuildsInSlicesHoldsAtNinetyPercentAndActivatesWhenAllowed()
     {
-        using var t = new TestHost();
+        using var t = HeadlessHarness.Open();
         Probe.Events.Clear();
-        t.StartScene("first", _ => new GameObject("old").AddComponent<Probe>());
+        t.Start("first", _ => new GameObject("old").AddComponent<Probe>());
         t.Host.Scenes.Register("next", s => Slices(s, 4));
         var keeper = new GameObject("keeper");
         keeper.AddComponent<Probe>();
@@ -70,8 +71,8 @@ public sealed class SceneAndObjectTests
     [Fact]
     public void UnknownScenesAreRefusedWithAMessage()
     {
-        using var t = new TestHost();
-        t.StartScene("only", _ => { });
+        using var t = HeadlessHarness.Open();
+        t.Start("only", _ => { });
         var lines = new List<string>();
         Log.Sink = lines.Add;
         try
@@ -89,8 +90,8 @@ public sealed class SceneAndObjectTests
     [Fact]
     public void TemplateCopiesRemapReferencesIntoTheCopy()
     {
-        using var t = new TestHost();
-        t.StartScene("s", _ => { });
+        using var t = HeadlessHarness.Open();
+        t.Start("s", _ => { });
         var template = new GameObject("car") { Tag = "AICARS" };
         var wheel = new GameObject("wheel") { Tag = "Tyre" };
         wheel.Transform.SetParent(template.Transform, false);
@@ -124,8 +125,8 @@ public sealed class SceneAndObjectTests
     [Fact]
     public void CopiesGetTheirOwnListsEvenReadonlyOnes()
     {
-        using var t = new TestHost();
-        t.StartScene("s", _ => { });
+        using var t = HeadlessHarness.Open();
+        t.Start("s", _ => { });
         var template = new GameObject("t");
         var own = template.AddComponent<WithWorkingList>();
         own.Found.Add(template.Transform);
@@ -154,8 +155,8 @@ public sealed class SceneAndObjectTests
     [Fact]
     public void TransformsFollowTheirParentsAndDirectionsMatchTheAxes()
     {
-        using var t = new TestHost();
-        t.StartScene("s", _ => { });
+        using var t = HeadlessHarness.Open();
+        t.Start("s", _ => { });
         var parent = new GameObject("p");
         var child = new GameObject("c");
         child.Transform.SetParent(parent.Transform, false);

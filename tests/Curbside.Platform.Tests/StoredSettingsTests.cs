@@ -1,4 +1,5 @@
 using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
 using Curbside.Platform.Storage;
 using Xunit;
 
@@ -19,16 +20,15 @@ public sealed class StoredSettingsTests : IDisposable
     [Fact]
     public void ValuesSurviveARestartAndMissingKeysReadDefaults()
     {
-        using (var t = new TestHost(settingsPath: PathIn))
-        {
-            t.StartScene("s", _ => { });
-            Engine.Settings.SetInt("UnlockedLevels", 6);
-            Engine.Settings.SetString("c2", "Unlock");
-            Assert.False(File.Exists(PathIn));
-            t.Step(); // a frame that changed a key writes the file
-            Assert.True(File.Exists(PathIn));
-        }
-        var again = new StoredSettings(PathIn);
+        using var t = HeadlessHarness.Open();
+        t.Start("s", _ => { });
+        Engine.Settings.SetInt("UnlockedLevels", 6);
+        Engine.Settings.SetString("c2", "Unlock");
+        Assert.False(File.Exists(t.SettingsPath));
+        t.Step(); // a frame that changed a key writes the file
+        Assert.True(File.Exists(t.SettingsPath));
+
+        var again = new StoredSettings(t.SettingsPath);
         Assert.Equal(6, again.GetInt("UnlockedLevels"));
         Assert.Equal("Unlock", again.GetString("c2"));
         Assert.True(again.HasKey("c2"));
@@ -36,7 +36,37 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(0, again.GetInt("videosWatched"));
         Assert.Equal(5, again.GetInt("videosWatched", 5));
         Assert.Equal("", again.GetString("c5"));
-        Assert.Empty(Directory.GetFiles(System.IO.Path.GetDirectoryName(PathIn)!, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(System.IO.Path.GetDirectoryName(t.SettingsPath)!, "*.tmp"));
+    }
+
+    [Fact]
+    public void TheFirstWriteMakesTheFoldersOfTheSettingsFile()
+    {
+        var s = new StoredSettings(PathIn);
+        s.SetInt("a", 1);
+        Assert.False(Directory.Exists(_dir));
+        s.Flush();
+        Assert.Equal(1, new StoredSettings(PathIn).GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData("curbside", true)]
+    [InlineData("my game", true)]
+    [InlineData("", false)]
+    [InlineData(" ", false)]
+    [InlineData("..", false)]
+    [InlineData("a/b", false)]
+    [InlineData("/etc", false)]
+    public void TheDefaultFileLivesInTheFolderTheHostNames(string folder, bool accepted)
+    {
+        if (!accepted)
+        {
+            Assert.Throws<ArgumentException>(() => StoredSettings.DefaultPath(folder));
+            return;
+        }
+        var path = StoredSettings.DefaultPath(folder);
+        Assert.Equal("settings.json", System.IO.Path.GetFileName(path));
+        Assert.Equal(folder, System.IO.Path.GetFileName(System.IO.Path.GetDirectoryName(path)));
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Collections;
 using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
 using Curbside.Platform.Tweening;
 using Xunit;
 
@@ -29,9 +30,9 @@ public sealed class TimingTests
     [InlineData(30, 13)]
     public void SuccessiveWaitsAddUpExactlyToTheFrame(int fps, int expectedFrame)
     {
-        using var t = new TestHost(fps);
+        using var t = HeadlessHarness.Open(fps);
         Timeline tl = null!;
-        t.StartScene("s", _ => tl = new GameObject("t").AddComponent<Timeline>());
+        t.Start("s", _ => tl = new GameObject("t").AddComponent<Timeline>());
         tl.Waits = new[] { 0.1f, 0.15f, 0.035f, 0.035f, 0.035f, 0.05f };
         tl.StartCoroutine(tl.Run());
         t.Step(expectedFrame - 1);
@@ -43,9 +44,9 @@ public sealed class TimingTests
     [Fact]
     public void ManyShortWaitsDoNotDrift()
     {
-        using var t = new TestHost(60);
+        using var t = HeadlessHarness.Open(60);
         Timeline tl = null!;
-        t.StartScene("s", _ => tl = new GameObject("t").AddComponent<Timeline>());
+        t.Start("s", _ => tl = new GameObject("t").AddComponent<Timeline>());
         tl.Waits = Enumerable.Repeat(0.1f, 10).ToArray();
         tl.StartCoroutine(tl.Run());
         t.Step(60);
@@ -93,9 +94,9 @@ public sealed class TimingTests
     [Fact]
     public void ZeroDelayRunsAfterTheCallerAndWorkScheduledDuringDueCallsWaitsAFrame()
     {
-        using var t = new TestHost(60);
+        using var t = HeadlessHarness.Open(60);
         Scheduling s = null!;
-        t.StartScene("s", _ => s = new GameObject("s").AddComponent<Scheduling>());
+        t.Start("s", _ => s = new GameObject("s").AddComponent<Scheduling>());
         t.Step();
         s.Invoke(s.Chain, 0f);
         t.Step();
@@ -106,10 +107,10 @@ public sealed class TimingTests
     [Fact]
     public void CancelByNameAndDeactivationRules()
     {
-        using var t = new TestHost(60);
+        using var t = HeadlessHarness.Open(60);
         Scheduling s = null!;
         Timeline tl = null!;
-        t.StartScene("s", _ =>
+        t.Start("s", _ =>
         {
             s = new GameObject("s").AddComponent<Scheduling>();
             tl = new GameObject("t").AddComponent<Timeline>();
@@ -141,9 +142,9 @@ public sealed class TimingTests
     [Fact]
     public void SequencesStopByName()
     {
-        using var t = new TestHost(60);
+        using var t = HeadlessHarness.Open(60);
         Timeline tl = null!;
-        t.StartScene("s", _ => tl = new GameObject("t").AddComponent<Timeline>());
+        t.Start("s", _ => tl = new GameObject("t").AddComponent<Timeline>());
         tl.Waits = new[] { 0.1f };
         tl.StartCoroutine(tl.Run());
         Assert.True(Engine.Coroutines.IsRunning(tl, "Run"));
@@ -155,9 +156,9 @@ public sealed class TimingTests
     [Fact]
     public void TweensApplyTheFinalValueThenCompleteOnceAndNeverAfterCancel()
     {
-        using var t = new TestHost(60);
+        using var t = HeadlessHarness.Open(60);
         GameObject go = null!;
-        t.StartScene("s", _ => go = new GameObject("g"));
+        t.Start("s", _ => go = new GameObject("g"));
         var completions = 0;
         var scaleAtCompletion = 0f;
         Tween.Scale(go, new System.Numerics.Vector3(2, 2, 2), 0.5f).SetEase(Ease.Spring)
@@ -183,9 +184,9 @@ public sealed class TimingTests
     [Fact]
     public void DelayedTweenStartsFromTheValueAtItsStartAndPingPongSwings()
     {
-        using var t = new TestHost(60);
+        using var t = HeadlessHarness.Open(60);
         GameObject go = null!;
-        t.StartScene("s", _ => go = new GameObject("g"));
+        t.Start("s", _ => go = new GameObject("g"));
         Tween.Scale(go, new System.Numerics.Vector3(0.5f, 0.5f, 1), 0.1f);
         Tween.Scale(go, new System.Numerics.Vector3(1, 1, 1), 0.1f).SetDelay(0.25f);
         t.StepSeconds(0.2);

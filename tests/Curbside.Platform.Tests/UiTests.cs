@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
 using Curbside.Platform.Ui;
 using Xunit;
 
@@ -24,8 +25,8 @@ public sealed class UiTests
     [Fact]
     public void AClickGoesToTheTopmostCanvasAndNeedsDownAndUpOnTheSameButton()
     {
-        using var t = new TestHost(); // 1280×720: one canvas unit is 2/3 of a pixel
-        t.StartScene("s", _ => { });
+        using var t = HeadlessHarness.Open(); // 1280×720: one canvas unit is 2/3 of a pixel
+        t.Start("s", _ => { });
         var clicks = new List<string>();
         var (_, low) = CanvasWithButton("Low", 5, new Vector2(300, 300));
         var (_, high) = CanvasWithButton("High", 1, new Vector2(300, 300));
@@ -51,26 +52,91 @@ public sealed class UiTests
 
         // not interactable: no click
         high.Interactable = false;
-        t.Host.Ui.PressButtonNow("High");
+        t.Press("High");
+        t.Step();
         Assert.Single(clicks);
     }
 
     [Fact]
     public void AnUnknownButtonNameSaysWhichButtonsAreOnScreen()
     {
-        using var t = new TestHost();
-        t.StartScene("s", _ => { });
+        using var t = HeadlessHarness.Open();
+        t.Start("s", _ => { });
         CanvasWithButton("Play", 0, new Vector2(500, 500));
-        var e = Assert.Throws<ArgumentException>(() => t.Host.Ui.PressButtonNow("Plya"));
+        var e = Assert.Throws<ArgumentException>(() => t.Press("Plya"));
         Assert.Contains("'Plya'", e.Message);
         Assert.Contains("Play", e.Message);
+
+        // a press whose button has gone by its frame fails that frame's step, naming the button
+        t.Press("Play");
+        GameObject.Find("canvas-Play")!.SetActive(false);
+        e = Assert.Throws<ArgumentException>(() => t.Step());
+        Assert.Contains("'Play'", e.Message);
+    }
+
+    private sealed class ClickRecorder : Component
+    {
+        public long ClickFrame = -1;
+        public long UpdateSawClickFrame = -1;
+        public long ZeroDelayFrame = -1;
+
+        public void OnClick()
+        {
+            ClickFrame = GameTime.FrameCount;
+            Invoke(Later, 0f);
+        }
+
+        private void Later() => ZeroDelayFrame = GameTime.FrameCount;
+
+        protected internal override void Update()
+        {
+            if (ClickFrame == GameTime.FrameCount && UpdateSawClickFrame < 0) UpdateSawClickFrame = GameTime.FrameCount;
+        }
+    }
+
+    [Theory]
+    [InlineData("click")]
+    [InlineData("key")]
+    [InlineData("press")]
+    public void AClickItsKeyAndAPressByNameActInTheSameFrame(string how)
+    {
+        using var t = HeadlessHarness.Open();
+        t.Start("s", _ => { });
+        var (_, go) = CanvasWithButton("Go", 0, new Vector2(960, 540));
+        var recorder = go.GameObject.AddComponent<ClickRecorder>();
+        go.AddListener(recorder.OnClick);
+        t.Host.Ui.BindKey(Input.Key.Enter, "Go");
+        t.Step(3);
+
+        // each gesture ends in frame 5: a click and a key go down in frame 4 and come up in frame 5
+        switch (how)
+        {
+            case "click":
+                t.Click(t.ScreenPointOf("Go"));
+                t.Step(2);
+                break;
+            case "key":
+                t.TapKey(Input.Key.Enter);
+                t.Step(2);
+                break;
+            default:
+                t.Step();
+                t.Press("Go");
+                t.Step();
+                break;
+        }
+
+        // the click lands in step 4, before Update; its zero-delay call runs in step 5 of the same frame
+        Assert.Equal(5, recorder.ClickFrame);
+        Assert.Equal(5, recorder.UpdateSawClickFrame);
+        Assert.Equal(5, recorder.ZeroDelayFrame);
     }
 
     [Fact]
     public void AKeyPressesItsBoundButtonThroughTheSamePath()
     {
-        using var t = new TestHost();
-        t.StartScene("s", _ => { });
+        using var t = HeadlessHarness.Open();
+        t.Start("s", _ => { });
         var (_, play) = CanvasWithButton("Play", 0, new Vector2(500, 500));
         var clicks = 0;
         play.AddListener(() => clicks++);
@@ -86,9 +152,9 @@ public sealed class UiTests
     [Fact]
     public void AnchorsStretchOverTheSpareWidthOfAWideWindow()
     {
-        using var t = new TestHost();
+        using var t = HeadlessHarness.Open();
         t.Backend.ScreenSize = new Vector2(2560, 1080); // 21:9
-        t.StartScene("s", _ => { });
+        t.Start("s", _ => { });
         t.Step();
         var root = new GameObject("c");
         root.AddComponent<RectTransform>().Stretch();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curbside.Platform.Core;
-using Curbside.Platform.Hosting;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -22,7 +21,7 @@ namespace Curbside.Platform.Physics;
 /// Queries whose layer mask leaves out every scenery layer (an AI car looking for other cars) skip the world's tree
 /// and test the few moving and movable shapes directly.
 /// </summary>
-public sealed class PhysicsWorld : IHostSystem
+public sealed class PhysicsWorld
 {
     private const float MaxRayLength = 1e7f;
 
@@ -97,10 +96,8 @@ public sealed class PhysicsWorld : IHostSystem
     /// <summary>The Jitter world, for the benchmark's diagnostics only.</summary>
     internal World JitterWorld => _world;
 
-    void IHostSystem.OnFixedStep(float dt) => Step(dt);
-
     /// <summary>Before the fixed steps: bodies drawn ahead of their last step go back to their exact pose.</summary>
-    void IHostSystem.OnFrameStart()
+    internal void RestoreDrawnAhead()
     {
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -118,7 +115,7 @@ public sealed class PhysicsWorld : IHostSystem
     /// After the fixed steps, before Update: a moving body's transform is carried forward from its last step by its
     /// velocity to the frame's time, so motion looks smooth at any frame rate (at 50 fps it is the step's pose).
     /// </summary>
-    void IHostSystem.OnBeforeUpdate()
+    internal void DrawAhead()
     {
         if (_shutDown || !Engine.IsRunning) return;
         var ahead = (float)((Engine.Clock.Now % GameClock.FixedStepTicks) / (double)GameClock.TicksPerSecond);
@@ -143,7 +140,7 @@ public sealed class PhysicsWorld : IHostSystem
         }
     }
 
-    void IHostSystem.OnShutdown()
+    internal void Shutdown()
     {
         _shutDown = true;
         // the world's memory goes with it: nothing may reach a body or a shape afterwards

@@ -1,5 +1,6 @@
 using Curbside.Platform.Audio;
 using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
 using Xunit;
 
 namespace Curbside.Platform.Tests.Audio;
@@ -12,14 +13,14 @@ public sealed class RaylibAudioOutputTests
     [Fact]
     public void SourcesPlayOnTheDeviceOrSilentlyOnTheGameClockWhenThereIsNone()
     {
-        using var t = new TestHost();
+        using var t = HeadlessHarness.Open();
         var lines = new List<string>();
         Log.Sink = lines.Add;
         var output = new RaylibAudioOutput();
         try
         {
             AudioSource? shot = null, loop = null;
-            t.StartScene("sound", _ =>
+            t.Start("sound", _ =>
             {
                 var go = new GameObject("speaker");
                 shot = go.AddComponent<AudioSource>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
 using Curbside.Platform.Paths;
 using Curbside.Platform.Physics;
 using Xunit;
@@ -41,7 +42,7 @@ public sealed class PathMoverTests
     [InlineData(false)]
     public void Mover_follows_the_path_pauses_in_place_and_resumes(bool kinematic)
     {
-        using var fx = new PhysicsFixture();
+        using var fx = HeadlessHarness.Open(50);
         var path = Square(40f, loop: true);
         var (mover, rb) = Car(path, kinematic);
 
@@ -72,7 +73,7 @@ public sealed class PathMoverTests
     [Fact]
     public void Turning_at_a_corner_is_gradual()
     {
-        using var fx = new PhysicsFixture();
+        using var fx = HeadlessHarness.Open(50);
         var path = Square(40f, loop: true);
         var (mover, rb) = Car(path, kinematic: true);
         mover.CornerRadius = 4f;
@@ -98,7 +99,7 @@ public sealed class PathMoverTests
     [Fact]
     public void Open_path_without_loop_stops_at_its_end()
     {
-        using var fx = new PhysicsFixture();
+        using var fx = HeadlessHarness.Open(50);
         var path = Square(20f, loop: false);
         var (mover, _) = Car(path, kinematic: true);
         mover.Loop = false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
 using Curbside.Platform.Physics;
 using Xunit;
 
@@ -17,10 +18,10 @@ public sealed class RaycastTests
     [InlineData(1 << 7, null, 0f)]             // nothing on that layer
     public void Ray_skips_triggers_and_follows_the_layer_mask(int mask, string? expected, float distance)
     {
-        using var fx = new PhysicsFixture();
-        PhysicsFixture.Box("Zone", new Vector3(0, 0, 2), new Vector3(4, 4, 1), trigger: true);
-        PhysicsFixture.Box("Near", new Vector3(0, 0, 5), new Vector3(4, 4, 1), layer: 3);
-        PhysicsFixture.Box("Far", new Vector3(0, 0, 10), new Vector3(4, 4, 1), layer: 0);
+        using var fx = HeadlessHarness.Open(50);
+        PhysicsShapes.Box("Zone", new Vector3(0, 0, 2), new Vector3(4, 4, 1), trigger: true);
+        PhysicsShapes.Box("Near", new Vector3(0, 0, 5), new Vector3(4, 4, 1), layer: 3);
+        PhysicsShapes.Box("Far", new Vector3(0, 0, 10), new Vector3(4, 4, 1), layer: 0);
 
         var hitSomething = Physics.Raycast(Vector3.Zero, new Vector3(0, 0, 2), out var hit, 50f, mask);
 
@@ -36,11 +37,11 @@ public sealed class RaycastTests
     [Fact]
     public void Ray_all_lists_every_solid_hit_nearest_first_and_ignores_one_it_starts_in()
     {
-        using var fx = new PhysicsFixture();
-        PhysicsFixture.Box("Inside", Vector3.Zero, new Vector3(1, 1, 1));
-        PhysicsFixture.Box("Far", new Vector3(0, 0, 10), new Vector3(4, 4, 1));
-        PhysicsFixture.Box("Zone", new Vector3(0, 0, 3), new Vector3(4, 4, 1), trigger: true);
-        var moving = PhysicsFixture.Box("Mover", new Vector3(0, 0, 5), new Vector3(1, 1, 1));
+        using var fx = HeadlessHarness.Open(50);
+        PhysicsShapes.Box("Inside", Vector3.Zero, new Vector3(1, 1, 1));
+        PhysicsShapes.Box("Far", new Vector3(0, 0, 10), new Vector3(4, 4, 1));
+        PhysicsShapes.Box("Zone", new Vector3(0, 0, 3), new Vector3(4, 4, 1), trigger: true);
+        var moving = PhysicsShapes.Box("Mover", new Vector3(0, 0, 5), new Vector3(1, 1, 1));
         moving.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
 
         var hits = new RaycastHit[4];
@@ -57,8 +58,8 @@ public sealed class RaycastTests
     [Fact]
     public void Colliders_come_and_go_with_their_object_and_follow_moves()
     {
-        using var fx = new PhysicsFixture();
-        var wall = PhysicsFixture.Box("Wall", new Vector3(0, 0, 5), new Vector3(4, 4, 1));
+        using var fx = HeadlessHarness.Open(50);
+        var wall = PhysicsShapes.Box("Wall", new Vector3(0, 0, 5), new Vector3(4, 4, 1));
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 20f));
         wall.GameObject.SetActive(false);
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 20f));
@@ -72,9 +73,9 @@ public sealed class RaycastTests
     [Fact]
     public void Dynamic_body_falls_and_rests_on_the_ground()
     {
-        using var fx = new PhysicsFixture();
-        PhysicsFixture.Ground();
-        var crate = PhysicsFixture.Box("Crate", new Vector3(0, 3, 0), new Vector3(1, 1, 1));
+        using var fx = HeadlessHarness.Open(50);
+        PhysicsShapes.Ground();
+        var crate = PhysicsShapes.Box("Crate", new Vector3(0, 3, 0), new Vector3(1, 1, 1));
         var rb = crate.GameObject.AddComponent<Rigidbody>();
         rb.Mass = 50;
         fx.Host.Step(150);

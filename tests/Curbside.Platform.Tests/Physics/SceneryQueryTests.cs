@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
 using Curbside.Platform.Physics;
 using Xunit;
 
@@ -34,10 +35,10 @@ public sealed class SceneryQueryTests
     private static (BoxCollider Wall, BoxCollider Car, BoxCollider Line) Street()
     {
         var wall = SceneryBox("Wall", new Vector3(0, 0, 10), new Vector3(8, 4, 1));
-        var car = PhysicsFixture.Box("Car", new Vector3(0.3f, 0, 5.5f), new Vector3(1.8f, 1.4f, 2f), CarLayer);
+        var car = PhysicsShapes.Box("Car", new Vector3(0.3f, 0, 5.5f), new Vector3(1.8f, 1.4f, 2f), CarLayer);
         car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 6f);
         car.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
-        var line = PhysicsFixture.Box("Line", new Vector3(0, 0, 3), new Vector3(4, 1.6f, 0.3f), LineLayer);
+        var line = PhysicsShapes.Box("Line", new Vector3(0, 0, 3), new Vector3(4, 1.6f, 0.3f), LineLayer);
         return (wall, car, line);
     }
 
@@ -49,7 +50,7 @@ public sealed class SceneryQueryTests
     [InlineData(1 << SceneryLayer, "Wall")]
     public void The_nearest_hit_is_the_same_with_or_without_scenery_layers_in_the_mask(int mask, string expected)
     {
-        using var fx = new PhysicsFixture();
+        using var fx = HeadlessHarness.Open(50);
         Street();
         fx.Host.Step(2);
 
@@ -68,7 +69,7 @@ public sealed class SceneryQueryTests
     [InlineData((1 << CarLayer) | (1 << SceneryLayer))]
     public void Ray_all_and_overlaps_list_the_same_solid_colliders_either_way(int carMask)
     {
-        using var fx = new PhysicsFixture();
+        using var fx = HeadlessHarness.Open(50);
         Street();
         fx.Host.Step(2);
         var lineAndCars = carMask | (1 << LineLayer);
@@ -89,7 +90,7 @@ public sealed class SceneryQueryTests
     [Fact]
     public void Bounds_query_finds_what_could_be_hit_and_a_collider_ray_tests_one_collider()
     {
-        using var fx = new PhysicsFixture();
+        using var fx = HeadlessHarness.Open(50);
         var (wall, car, line) = Street();
         fx.Host.Step(2);
 
@@ -115,10 +116,10 @@ public sealed class SceneryQueryTests
     [Fact]
     public void A_static_collider_switched_off_and_on_again_is_met_where_and_as_big_as_it_is_then()
     {
-        using var fx = new PhysicsFixture();
-        var line = PhysicsFixture.Box("Line", new Vector3(0, 0, 3), new Vector3(4, 1.6f, 0.3f), LineLayer);
+        using var fx = HeadlessHarness.Open(50);
+        var line = PhysicsShapes.Box("Line", new Vector3(0, 0, 3), new Vector3(4, 1.6f, 0.3f), LineLayer);
         fx.Host.Step(1);
-        var bodies = fx.World.JitterWorld.RigidBodies.Count;
+        var bodies = fx.Host.Physics.JitterWorld.RigidBodies.Count;
         for (var round = 0; round < 3; round++)
         {
             line.GameObject.SetActive(false);
@@ -129,7 +130,7 @@ public sealed class SceneryQueryTests
             Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 30f, 1 << LineLayer));
             Assert.Equal(2.85f, hit.Distance, 3);
         }
-        Assert.Equal(bodies, fx.World.JitterWorld.RigidBodies.Count); // the same body came back each time
+        Assert.Equal(bodies, fx.Host.Physics.JitterWorld.RigidBodies.Count); // the same body came back each time
 
         // moved and made deeper while switched off
         line.GameObject.SetActive(false);
@@ -143,18 +144,18 @@ public sealed class SceneryQueryTests
         line.GameObject.SetActive(false);
         GameObject.Destroy(line.GameObject);
         fx.Host.Step(1);
-        Assert.Equal(bodies - 1, fx.World.JitterWorld.RigidBodies.Count);
+        Assert.Equal(bodies - 1, fx.Host.Physics.JitterWorld.RigidBodies.Count);
     }
 
     [Fact]
     public void Scenery_under_a_static_object_is_hit_and_blocks_like_any_static_collider()
     {
-        using var fx = new PhysicsFixture();
+        using var fx = HeadlessHarness.Open(50);
         var wall = SceneryBox("Wall", new Vector3(0, 0, 10), new Vector3(8, 4, 1));
-        var movable = PhysicsFixture.Box("Gate", new Vector3(0, 0, 20), new Vector3(8, 4, 1), SceneryLayer);
+        var movable = PhysicsShapes.Box("Gate", new Vector3(0, 0, 20), new Vector3(8, 4, 1), SceneryLayer);
         fx.Host.Step(1);
-        Assert.Equal(2, fx.World.StaticColliderCount);
-        Assert.Equal(1, fx.World.MovableStaticCount);
+        Assert.Equal(2, fx.Host.Physics.StaticColliderCount);
+        Assert.Equal(1, fx.Host.Physics.MovableStaticCount);
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 30f, 1 << SceneryLayer));
         Assert.Same(wall, hit.Collider);
         // the gate is not scenery: it follows its transform
@@ -164,7 +165,7 @@ public sealed class SceneryQueryTests
         Assert.Equal("Gate", hit.Collider.Name);
         Assert.Equal(4.5f, hit.Distance, 3);
         // a falling crate lands on the scenery as on anything else
-        var crate = PhysicsFixture.Box("Crate", new Vector3(0, 4, 10), new Vector3(1, 1, 1));
+        var crate = PhysicsShapes.Box("Crate", new Vector3(0, 4, 10), new Vector3(1, 1, 1));
         crate.GameObject.AddComponent<Rigidbody>();
         fx.Host.Step(120);
         Assert.Equal(2.5f, crate.Transform.Position.Y, 1);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
 using Curbside.Platform.Physics;
 using Xunit;
 
@@ -36,8 +37,8 @@ public sealed class TriggerTests
     [InlineData(true)]
     public void Body_passing_through_a_zone_gets_enter_stays_exit_on_both_sides(bool kinematic)
     {
-        using var fx = new PhysicsFixture();
-        var zone = PhysicsFixture.Box("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        using var fx = HeadlessHarness.Open(50);
+        var zone = PhysicsShapes.Box("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
         var zoneLog = zone.GameObject.AddComponent<TriggerLog>();
         var car = new GameObject("Car");
         car.Transform.Position = new Vector3(-3, 1, 0);
@@ -66,8 +67,8 @@ public sealed class TriggerTests
     [InlineData("disable trigger")]
     public void Leaving_by_disable_or_destroy_gives_an_exit(string how)
     {
-        using var fx = new PhysicsFixture();
-        var zone = PhysicsFixture.Box("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        using var fx = HeadlessHarness.Open(50);
+        var zone = PhysicsShapes.Box("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
         var zoneLog = zone.GameObject.AddComponent<TriggerLog>();
         var ball = new GameObject("Ball");
         ball.Transform.Position = new Vector3(0, 1, 0);
@@ -101,11 +102,11 @@ public sealed class TriggerTests
     [Fact]
     public void Body_resting_asleep_in_a_zone_keeps_staying()
     {
-        using var fx = new PhysicsFixture();
-        PhysicsFixture.Ground();
-        var zone = PhysicsFixture.Box("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        using var fx = HeadlessHarness.Open(50);
+        PhysicsShapes.Ground();
+        var zone = PhysicsShapes.Box("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
         var zoneLog = zone.GameObject.AddComponent<TriggerLog>();
-        var crate = PhysicsFixture.Box("Crate", new Vector3(0, 0.6f, 0), new Vector3(1, 1, 1));
+        var crate = PhysicsShapes.Box("Crate", new Vector3(0, 0.6f, 0), new Vector3(1, 1, 1));
         var rb = crate.GameObject.AddComponent<Rigidbody>();
         rb.Mass = 20;
 
@@ -119,7 +120,7 @@ public sealed class TriggerTests
     [InlineData(true)]
     public void A_sensor_carried_by_a_body_reports_scenery_and_other_bodies(bool otherHasBody)
     {
-        using var fx = new PhysicsFixture();
+        using var fx = HeadlessHarness.Open(50);
         var car = new GameObject("Car");
         var rb = car.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
@@ -132,7 +133,7 @@ public sealed class TriggerTests
         sensor.IsTrigger = true;
         var carLog = car.AddComponent<TriggerLog>();
         var sensorLog = sensorObject.AddComponent<TriggerLog>();
-        var post = PhysicsFixture.Box("Post", new Vector3(0, 0, 10), new Vector3(0.5f, 2, 0.5f));
+        var post = PhysicsShapes.Box("Post", new Vector3(0, 0, 10), new Vector3(0.5f, 2, 0.5f));
         if (otherHasBody) post.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
         var postLog = post.GameObject.AddComponent<TriggerLog>();
 
@@ -150,7 +151,7 @@ public sealed class TriggerTests
     [Fact]
     public void A_trigger_volume_on_a_car_reports_trigger_zones_once_per_pair()
     {
-        using var fx = new PhysicsFixture();
+        using var fx = HeadlessHarness.Open(50);
         var car = new GameObject("Car");
         var rb = car.AddComponent<Rigidbody>();
         rb.UseGravity = false;
@@ -158,7 +159,7 @@ public sealed class TriggerTests
         volume.Size = new Vector3(2, 1, 4);
         volume.IsTrigger = true;
         var carLog = car.AddComponent<TriggerLog>();
-        var zone = PhysicsFixture.Box("Checkpoint", new Vector3(0, 0, 6), new Vector3(4, 2, 1), trigger: true);
+        var zone = PhysicsShapes.Box("Checkpoint", new Vector3(0, 0, 6), new Vector3(4, 2, 1), trigger: true);
         var zoneLog = zone.GameObject.AddComponent<TriggerLog>();
         var other = new GameObject("Other");
         var otherBody = other.AddComponent<Rigidbody>();
@@ -176,10 +177,10 @@ public sealed class TriggerTests
     [Fact]
     public void Static_scenery_does_not_trigger_until_the_game_moves_it()
     {
-        using var fx = new PhysicsFixture();
-        var zone = PhysicsFixture.Box("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        using var fx = HeadlessHarness.Open(50);
+        var zone = PhysicsShapes.Box("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
         var zoneLog = zone.GameObject.AddComponent<TriggerLog>();
-        var wall = PhysicsFixture.Box("Wall", new Vector3(0, 1, 0), new Vector3(1, 1, 1));
+        var wall = PhysicsShapes.Box("Wall", new Vector3(0, 1, 0), new Vector3(1, 1, 1));
         fx.Host.Step(2);
         Assert.Empty(zoneLog.Calls);
 

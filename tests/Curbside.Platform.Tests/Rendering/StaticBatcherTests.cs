@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
 using Curbside.Platform.Rendering;
 using Xunit;
 
@@ -34,11 +35,11 @@ public sealed class StaticBatcherTests
     [Fact]
     public void StaticRenderersMergeIntoChunksPerCellLayerAndEmissiveFlag()
     {
-        using var t = new TestHost();
+        using var t = HeadlessHarness.Open();
         using var batcher = new StaticBatcher(t.Host.Scenes);
         var renderers = new List<MeshRenderer>();
         MeshRenderer? moving = null, hidden = null;
-        t.StartScene("town", _ =>
+        t.Start("town", _ =>
         {
             renderers.Add(Cube("a", new Vector3(10, 0, 10), true));
             renderers.Add(Cube("b", new Vector3(20, 0, 30), true));            // same cell as a
@@ -68,9 +69,9 @@ public sealed class StaticBatcherTests
     [Fact]
     public void ChunksHoldWorldSpaceGeometryTintedByTheRendererColour()
     {
-        using var t = new TestHost();
+        using var t = HeadlessHarness.Open();
         using var batcher = new StaticBatcher(t.Host.Scenes);
-        t.StartScene("one", _ =>
+        t.Start("one", _ =>
         {
             var r = Cube("box", new Vector3(100, 1, -20), true, new Color(1f, 0.5f, 0.25f));
             r.Transform.LocalScale = new Vector3(2, 4, 6);
@@ -86,9 +87,9 @@ public sealed class StaticBatcherTests
     [Fact]
     public void ACrowdedCellSplitsIntoChunksThatFitSixteenBitIndices()
     {
-        using var t = new TestHost();
+        using var t = HeadlessHarness.Open();
         using var batcher = new StaticBatcher(t.Host.Scenes);
-        t.StartScene("dense", _ =>
+        t.Start("dense", _ =>
         {
             for (var i = 0; i < 3000; i++) Cube("brick", new Vector3(i % 60, i / 60, 1), true);
         });
@@ -100,13 +101,13 @@ public sealed class StaticBatcherTests
     [Fact]
     public void ChunksOfAnUnloadedSceneAreReleased()
     {
-        using var t = new TestHost();
+        using var t = HeadlessHarness.Open();
         using var batcher = new StaticBatcher(t.Host.Scenes);
         var released = new List<Mesh>();
         batcher.MeshReleased = released.Add;
-        t.Host.Scenes.Register("first", s => TestHost.OneSlice(s, _ => Cube("old", new Vector3(1, 0, 1), true)));
-        t.Host.Scenes.Register("second", s => TestHost.OneSlice(s, _ => Cube("new", new Vector3(200, 0, 1), true)));
-        t.Host.Start("first");
+        t.Register("first", _ => Cube("old", new Vector3(1, 0, 1), true));
+        t.Register("second", _ => Cube("new", new Vector3(200, 0, 1), true));
+        t.Start("first");
         var old = Assert.Single(batcher.Chunks).Mesh;
 
         t.Host.Scenes.LoadScene("second");
@@ -120,10 +121,10 @@ public sealed class StaticBatcherTests
     [Fact]
     public void ACopyOfABakedObjectIsDrawnOnItsOwn()
     {
-        using var t = new TestHost();
+        using var t = HeadlessHarness.Open();
         using var batcher = new StaticBatcher(t.Host.Scenes);
         MeshRenderer? template = null;
-        t.StartScene("copies", _ => template = Cube("tree", new Vector3(3, 0, 3), true));
+        t.Start("copies", _ => template = Cube("tree", new Vector3(3, 0, 3), true));
         Assert.True(template!.IsBaked);
 
         var copy = GameObject.Instantiate(template.GameObject).GetComponent<MeshRenderer>()!;

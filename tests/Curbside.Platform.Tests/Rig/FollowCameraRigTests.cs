@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
 using Curbside.Platform.Rig;
 using Xunit;
 
@@ -11,7 +12,7 @@ public sealed class FollowCameraRigTests
     [Fact]
     public void Rig_lags_behind_a_moving_target_then_settles_on_its_position_and_yaw()
     {
-        using var fx = new PhysicsFixture(fps: 60);
+        using var fx = HeadlessHarness.Open(60);
         var target = new GameObject("Target");
         var rigObject = new GameObject("CameraRig");
         var rig = rigObject.AddComponent<FollowCameraRig>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
 using Curbside.Platform.Physics;
 using Curbside.Platform.Vehicles;
 using Xunit;
@@ -17,13 +18,13 @@ public sealed class VehicleTests
 
     private sealed class Rig : IDisposable
     {
-        public readonly PhysicsFixture Fx = new(fps: 60);
+        public readonly HeadlessHarness Fx = HeadlessHarness.Open(60);
         public readonly VehicleController Car;
         public readonly ManualDriverInput Pedals = new();
 
         public Rig(bool wheelTransforms = false)
         {
-            PhysicsFixture.Ground(2000f);
+            PhysicsShapes.Ground(2000f);
             var go = new GameObject("Car");
             go.AddComponent<Rigidbody>();
             var shell = new GameObject("Shell");
@@ -204,12 +205,12 @@ public sealed class VehicleTests
     [Fact]
     public void Copies_of_a_car_template_drive_on_their_own()
     {
-        using var fx = new PhysicsFixture(fps: 60);
-        PhysicsFixture.Ground();
+        using var fx = HeadlessHarness.Open(60);
+        PhysicsShapes.Ground();
         var template = new GameObject("CarTemplate");
         template.SetActive(false);
         template.AddComponent<Rigidbody>();
-        var shell = PhysicsFixture.Box("Shell", new Vector3(0, 0.8f, 0), new Vector3(1.7f, 0.9f, 4f));
+        var shell = PhysicsShapes.Box("Shell", new Vector3(0, 0.8f, 0), new Vector3(1.7f, 0.9f, 4f));
         shell.Transform.SetParent(template.Transform);
         var wheels = new Transform[4];
         for (var i = 0; i < 4; i++)
@@ -243,7 +244,7 @@ public sealed class VehicleTests
     public void At_top_speed_the_car_does_not_pass_through_a_thin_wall()
     {
         using var rig = new Rig();
-        var wall = PhysicsFixture.Box("Wall", new Vector3(0, 1.5f, 30f), new Vector3(10f, 3f, 0.3f));
+        var wall = PhysicsShapes.Box("Wall", new Vector3(0, 1.5f, 30f), new Vector3(10f, 3f, 0.3f));
         rig.Pedals.Throttle = 1f;
         rig.Car.Body.Velocity = rig.Car.Transform.Forward * (rig.Car.TopSpeedKmh / 3.6f);
         var maxZ = float.MinValue;

@@ -19,10 +19,10 @@ public sealed class CommandLineTests : IDisposable
         Assert.Null(o.Scene);
         Assert.Null(o.Level);
         Assert.Null(o.Car);
-        Assert.Equal((1280, 720), (o.Width, o.Height));
-        Assert.False(o.Headless || o.Fullscreen || o.NoAds || o.Stats || o.Help);
-        Assert.Equal(0, o.FixedFps);
-        Assert.Equal(0, o.QuitAfterFrames);
+        Assert.Equal((1280, 720), (o.Host.Width, o.Host.Height));
+        Assert.False(o.Host.Headless || o.Host.Fullscreen || o.Host.NoAds || o.Host.Stats || o.Help);
+        Assert.Equal(0, o.Host.FixedFps);
+        Assert.Equal(0, o.Host.QuitAfterFrames);
     }
 
     [Fact]
@@ -38,14 +38,14 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal("MenuScene", o.Scene);
         Assert.Equal(25, o.Level);
         Assert.Equal(0, o.Car);
-        Assert.Equal(60, o.FixedFps);
-        Assert.Equal(120, o.QuitAfterFrames);
-        Assert.Equal(shot, o.ScreenshotPath);
-        Assert.Equal((1920, 1080), (o.Width, o.Height));
-        Assert.True(o.Fullscreen && o.NoAds && o.Stats);
-        Assert.Equal("/tmp/s.json", o.SettingsPath);
-        Assert.Equal(-7, o.Seed);
-        Assert.True(CommandLine.Parse(new[] { "--headless" }).Headless);
+        Assert.Equal(60, o.Host.FixedFps);
+        Assert.Equal(120, o.Host.QuitAfterFrames);
+        Assert.Equal(shot, o.Host.ScreenshotPath);
+        Assert.Equal((1920, 1080), (o.Host.Width, o.Host.Height));
+        Assert.True(o.Host.Fullscreen && o.Host.NoAds && o.Host.Stats);
+        Assert.Equal("/tmp/s.json", o.Host.SettingsPath);
+        Assert.Equal(-7, o.Host.Seed);
+        Assert.True(CommandLine.Parse(new[] { "--headless" }).Host.Headless);
         Assert.True(CommandLine.Parse(new[] { "--help" }).Help);
     }
 
