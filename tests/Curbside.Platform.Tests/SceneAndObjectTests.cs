@@ -73,18 +73,9 @@ public sealed class SceneAndObjectTests
     {
         using var t = HeadlessHarness.Open();
         t.Start("only", _ => { });
-        var lines = new List<string>();
-        Log.Sink = lines.Add;
-        try
-        {
-            Assert.Null(t.Host.Scenes.LoadSceneAsync("Nowhere"));
-            Assert.False(t.Host.Scenes.LoadScene(null));
-            Assert.Equal(2, lines.Count(l => l.Contains("No scene named")));
-        }
-        finally
-        {
-            Log.Sink = null;
-        }
+        Assert.Null(t.Host.Scenes.LoadSceneAsync("Nowhere"));
+        Assert.False(t.Host.Scenes.LoadScene(null));
+        Assert.Equal(2, t.LogLines.Count(l => l.Contains("No scene named")));
     }
 
     [Fact]

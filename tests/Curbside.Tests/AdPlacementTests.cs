@@ -13,27 +13,18 @@ namespace Curbside.Tests;
 [Collection("Engine")]
 public sealed class AdPlacementTests : IDisposable
 {
-    private readonly string _settings = Path.Combine(Path.GetTempPath(), $"curbside-ads-{Guid.NewGuid():N}.json");
-    private HeadlessBackend _backend = null!;
-    private GameHost _host = null!;
+    private GameSession _session = null!;
     private int _underClicks;
 
-    public AdPlacementTests() => StaticVAriables.ResetToInitial();
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        File.Delete(_settings);
-    }
+    public void Dispose() => _session?.Dispose();
 
     /// <summary>A host with a menu scene (a button in the middle of the screen) and a level-selection scene.</summary>
     private AdsLayer Open(bool noAds = false, bool facadeInScenes = false)
     {
-        _backend = new HeadlessBackend();
-        _host = new GameHost(_backend, new HostOptions { FixedFps = 60, SettingsPath = _settings, NoAds = noAds });
+        _session = GameSession.OpenFixture(60, o => o.NoAds = noAds);
         foreach (var name in new[] { "MenuScene", "LevelSelection" })
         {
-            IEnumerable<float> Build(Scene s)
+            _session.Register(name, _ =>
             {
                 if (facadeInScenes) AdsPrefab.Create();
                 var canvas = new GameObject("Canvas");
@@ -44,23 +35,18 @@ public sealed class AdPlacementTests : IDisposable
                 under.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(400, 200), Vector2.Zero);
                 under.AddComponent<Image>();
                 under.AddComponent<Button>().AddListener(() => _underClicks++);
-                yield return 1f;
-            }
-            _host.Scenes.Register(name, Build);
+            });
         }
         if (!facadeInScenes) AdGameManager.EnsureExists();
-        _host.Start("MenuScene");
-        _host.Step();
+        _session.Start("MenuScene");
+        _session.Step();
         return Engine.Get<AdsLayer>();
     }
 
     private void ClickScreenCentre()
     {
-        _backend.Script.PointerPosition = new Vector2(640, 360);
-        _backend.Script.PointerDown = true;
-        _host.Step(2);
-        _backend.Script.PointerDown = false;
-        _host.Step(2);
+        _session.Click(new Vector2(640, 360));
+        _session.Step(4);
     }
 
     private static bool Shown(string name) => GameObject.Find(name) != null;
@@ -76,7 +62,7 @@ public sealed class AdPlacementTests : IDisposable
         GameTime.TimeScale = 0f;
         ads.showInterstitialAd();
         Assert.False(layer.IsInterstitialShowing);
-        _host.StepSeconds(layer.InterstitialLoadSeconds + 0.1);
+        _session.StepSeconds(layer.InterstitialLoadSeconds + 0.1);
         Assert.True(layer.IsInterstitialLoaded);
 
         ads.hideBannerAd();
@@ -85,15 +71,14 @@ public sealed class AdPlacementTests : IDisposable
         Assert.True(Shown("AdInterstitial"));
         Assert.Equal("Ads", Canvas.All[^1].GameObject.Name);
         ClickScreenCentre();
-        _host.Ui.BindKey(Key.Enter, "Under");
-        _backend.Script.Hold(Key.Enter);
-        _host.Step(2);
-        _backend.Script.Release(Key.Enter);
-        _host.Step(2);
+        _session.Host.Ui.BindKey(Key.Enter, "Under");
+        _session.TapKey(Key.Enter);
+        _session.Step(4);
         Assert.Equal(0, _underClicks);
         Assert.True(layer.IsInterstitialShowing);
 
-        _host.Ui.PressButtonNow("AdClose");
+        _session.Press(AdsLayer.CloseButtonName);
+        _session.Step();
         Assert.False(layer.IsInterstitialShowing);
         Assert.False(Shown("AdInterstitial"));
         Assert.True(layer.IsInterstitialLoading);
@@ -104,7 +89,7 @@ public sealed class AdPlacementTests : IDisposable
         ads.showInterstitialAd();
         Assert.False(layer.IsInterstitialShowing);
         Assert.Equal(1, layer.InterstitialsShown);
-        _host.StepSeconds(layer.InterstitialLoadSeconds + 0.1);
+        _session.StepSeconds(layer.InterstitialLoadSeconds + 0.1);
         ads.showInterstitialAd();
         Assert.True(layer.IsInterstitialShowing);
         Assert.Equal(2, layer.InterstitialsShown);
@@ -118,55 +103,46 @@ public sealed class AdPlacementTests : IDisposable
         ads.hideBannerAd(); // before any banner: nothing to hide
         ads.showBannerAd();
         ads.hideBannerAd(); // hidden while still loading: it never appears
-        _host.StepSeconds(layer.BannerLoadSeconds + 0.1);
+        _session.StepSeconds(layer.BannerLoadSeconds + 0.1);
         Assert.False(layer.IsBannerVisible);
 
         ads.showBannerAd();
         Assert.False(Shown("AdBanner"));
-        _host.StepSeconds(layer.BannerLoadSeconds + 0.1);
+        _session.StepSeconds(layer.BannerLoadSeconds + 0.1);
         Assert.True(layer.IsBannerVisible);
         var rect = GameObject.Find("AdBanner")!.GetComponent<RectTransform>()!.CanvasRect;
         Assert.Equal(new UiRect(1920 - 640, 0, 640, 100), rect);
 
-        _host.Scenes.LoadScene("LevelSelection");
-        _host.Step(2);
+        _session.Host.Scenes.LoadScene("LevelSelection");
+        _session.Step(2);
         Assert.True(Shown("AdBanner"));
 
         ads.hideBannerAd();
         Assert.False(Shown("AdBanner"));
-        _host.Scenes.LoadScene("MenuScene");
-        _host.StepSeconds(2);
+        _session.Host.Scenes.LoadScene("MenuScene");
+        _session.StepSeconds(2);
         Assert.False(layer.IsBannerVisible);
         ads.showBannerAd();
-        _host.StepSeconds(layer.BannerLoadSeconds + 0.1);
+        _session.StepSeconds(layer.BannerLoadSeconds + 0.1);
         Assert.True(Shown("AdBanner"));
     }
 
     [Fact]
     public void AFacadeCreatedOnReenteringASceneRemovesItselfAndTheFirstStays()
     {
-        var lines = new List<string>();
-        Log.Sink = lines.Add;
-        try
-        {
-            Open(facadeInScenes: true);
-            var first = AdGameManager.instance;
-            Assert.NotNull(first);
-            _host.Scenes.LoadScene("LevelSelection");
-            _host.Step(2);
-            _host.Scenes.LoadScene("MenuScene");
-            _host.Step(2);
+        Open(facadeInScenes: true);
+        var first = AdGameManager.instance;
+        Assert.NotNull(first);
+        _session.Host.Scenes.LoadScene("LevelSelection");
+        _session.Step(2);
+        _session.Host.Scenes.LoadScene("MenuScene");
+        _session.Step(2);
 
-            Assert.Same(first, AdGameManager.instance);
-            Assert.Same(first, AdGameManager.EnsureExists());
-            Assert.Single(_host.Scenes.PersistentScene.RootObjects, r => r.Name == "AdGameManager");
-            Assert.DoesNotContain(_host.Scenes.ActiveScene.RootObjects, r => r.Name == "AdGameManager");
-            Assert.Single(lines, l => l.Contains("interstitial 'curbside-interstitial' loading"));
-        }
-        finally
-        {
-            Log.Sink = null;
-        }
+        Assert.Same(first, AdGameManager.instance);
+        Assert.Same(first, AdGameManager.EnsureExists());
+        Assert.Single(_session.Host.Scenes.PersistentScene.RootObjects, r => r.Name == "AdGameManager");
+        Assert.DoesNotContain(_session.Host.Scenes.ActiveScene.RootObjects, r => r.Name == "AdGameManager");
+        Assert.Single(_session.LogLines, l => l.Contains("interstitial 'curbside-interstitial' loading"));
     }
 
     [Fact]
@@ -174,24 +150,24 @@ public sealed class AdPlacementTests : IDisposable
     {
         var layer = Open();
         Assert.False(layer.ShowRewarded());
-        _host.StepSeconds(layer.RewardedLoadSeconds + 0.1);
+        _session.StepSeconds(layer.RewardedLoadSeconds + 0.1);
         var rewards = 0;
         Assert.True(layer.ShowRewarded(() => rewards++));
-        _host.Step();
+        _session.Step();
         Assert.Equal("Your reward in 5", GameObject.Find("AdRewardedCountdown")!.GetComponent<Text>()!.Value);
 
-        _host.StepSeconds(layer.RewardedCountdownSeconds - 0.5);
+        _session.StepSeconds(layer.RewardedCountdownSeconds - 0.5);
         Assert.Equal(0, rewards);
         Assert.Equal("Your reward in 1", GameObject.Find("AdRewardedCountdown")!.GetComponent<Text>()!.Value);
-        _host.StepSeconds(0.6);
+        _session.StepSeconds(0.6);
         Assert.Equal(1, rewards);
         Assert.Equal("Reward earned!", GameObject.Find("AdRewardedCountdown")!.GetComponent<Text>()!.Value);
-        _host.StepSeconds(layer.RewardEarnedSeconds + 0.1);
+        _session.StepSeconds(layer.RewardEarnedSeconds + 0.1);
         Assert.False(layer.IsRewardedShowing);
         Assert.False(Shown("AdRewarded"));
         Assert.False(layer.IsRewardedLoaded);
         Assert.Equal(1, rewards);
-        _host.StepSeconds(layer.RewardedLoadSeconds + 0.1);
+        _session.StepSeconds(layer.RewardedLoadSeconds + 0.1);
         Assert.True(layer.IsRewardedLoaded);
     }
 
@@ -201,7 +177,7 @@ public sealed class AdPlacementTests : IDisposable
         var layer = Open(noAds: true);
         var ads = AdGameManager.instance!;
         ads.showBannerAd();
-        _host.StepSeconds(Math.Max(layer.InterstitialLoadSeconds, layer.RewardedLoadSeconds) + 0.1);
+        _session.StepSeconds(Math.Max(layer.InterstitialLoadSeconds, layer.RewardedLoadSeconds) + 0.1);
         Assert.True(layer.IsBannerVisible);
         ads.showInterstitialAd();
         Assert.Equal(1, layer.InterstitialsShown);

@@ -18,31 +18,15 @@ public sealed class AiCarObstacleTests : IDisposable
     private const float FrontOfBody = 2.1f;
     private const float OriginAhead = 2.15f;
 
-    private readonly string _settings = Path.Combine(Path.GetTempPath(), $"curbside-aicar-{Guid.NewGuid():N}.json");
-    private GameHost? _host;
+    private GameSession _session = null!;
 
-    public AiCarObstacleTests()
-    {
-        StaticVAriables.ResetToInitial();
-        StaticVAriables.mGameState = eGAME_STATE.GamePlay;
-    }
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        File.Delete(_settings);
-    }
+    public void Dispose() => _session?.Dispose();
 
     private void Open(Action build)
     {
-        _host = new GameHost(new HeadlessBackend(), new HostOptions { FixedFps = 60, SettingsPath = _settings });
-        IEnumerable<float> Scene(Scene s)
-        {
-            build();
-            yield return 1f;
-        }
-        _host.Scenes.Register("Fixture", Scene);
-        _host.Start("Fixture");
+        _session = GameSession.OpenFixture();
+        StaticVAriables.mGameState = eGAME_STATE.GamePlay;
+        _session.Start("Fixture", _ => build());
     }
 
     private static WaypointPath StraightRoad()
@@ -101,7 +85,7 @@ public sealed class AiCarObstacleTests : IDisposable
             ai = Car(StraightRoad(), 0f);
             PlayerAhead(gap);
         });
-        _host!.Step(2); // the first physics step runs in the second frame
+        _session.Step(2); // the first physics step runs in the second frame
         var mover = ai.GetComponent<PathMover>()!;
         Assert.Equal(stops, ai.mbPause);
         Assert.Equal(stops, mover.IsPaused);
@@ -121,7 +105,7 @@ public sealed class AiCarObstacleTests : IDisposable
             ai = Car(StraightRoad(), 0f);
             post = Block("Post", AiLayer, new Vector3(side, 0.7f, OriginAhead + 2f), new Vector3(0.2f, 1.4f, 0.2f));
         });
-        _host!.Step(2);
+        _session.Step(2);
         Assert.Equal(stops, ai.mbPause);
         if (stops)
         {
@@ -141,11 +125,11 @@ public sealed class AiCarObstacleTests : IDisposable
             ai = Car(StraightRoad(), 0f, acceleration: 4f);
             player = PlayerAhead(2.0f);
         });
-        _host!.StepSeconds(2);
+        _session.StepSeconds(2);
         Assert.True(ai.mbPause);
         Assert.True(ai.Transform.Position.Z < 0.1f);
         player.SetActive(false);
-        _host.StepSeconds(1);
+        _session.StepSeconds(1);
         Assert.False(ai.mbPause);
         Assert.True(ai.Transform.Position.Z > 1f);
     }
@@ -161,7 +145,7 @@ public sealed class AiCarObstacleTests : IDisposable
             player = PlayerAhead(2.5f);
         });
         var mover = ai.GetComponent<PathMover>()!;
-        _host!.StepSeconds(0.5);
+        _session.StepSeconds(0.5);
         Assert.True(ai.mbPause);
 
         // the level pauses every mover and leaves play; then the way clears
@@ -169,14 +153,14 @@ public sealed class AiCarObstacleTests : IDisposable
         mover.Pause();
         player.SetActive(false);
         var z = ai.Transform.Position.Z;
-        _host.StepSeconds(2);
+        _session.StepSeconds(2);
         Assert.True(mover.IsPaused);
         Assert.Equal(z, ai.Transform.Position.Z, 3);
 
         // back in play the level resumes its movers and the car drives
         StaticVAriables.mGameState = eGAME_STATE.GamePlay;
         mover.Resume();
-        _host.StepSeconds(1);
+        _session.StepSeconds(1);
         Assert.False(ai.mbPause);
         Assert.True(ai.Transform.Position.Z > z + 2f);
     }
@@ -188,7 +172,7 @@ public sealed class AiCarObstacleTests : IDisposable
         Open(() => ai = Car(StraightRoad(), 0f));
         var mover = ai.GetComponent<PathMover>()!;
         mover.Pause();
-        _host!.StepSeconds(1);
+        _session.StepSeconds(1);
         Assert.False(ai.mbPause);
         Assert.True(mover.IsPaused);
         Assert.Equal(0f, ai.Transform.Position.Z, 3);
@@ -208,7 +192,7 @@ public sealed class AiCarObstacleTests : IDisposable
             line.Transform.EulerAngles = new Vector3(0, lineHeading, 0);
             line.AddComponent<Crossline>();
         });
-        _host!.Step(2);
+        _session.Step(2);
         Assert.Equal(stops, ai.mbPause);
     }
 
@@ -224,7 +208,7 @@ public sealed class AiCarObstacleTests : IDisposable
             line.AddComponent<Crossline>();
             PlayerAhead(2.2f);
         });
-        _host!.Step(2);
+        _session.Step(2);
         Assert.True(ai.mbPause);
         Assert.Equal("PlayerCar", ai._hit.Collider.Name);
     }
@@ -240,7 +224,7 @@ public sealed class AiCarObstacleTests : IDisposable
             // the corner of a car cutting in: beside both side rays, but in the way of the body
             corner = Block("CuttingCar", AiLayer, new Vector3(1.6f, 0.7f, FrontOfBody + 1.0f), new Vector3(1.6f, 1.4f, 1.0f));
         });
-        _host!.StepSeconds(2);
+        _session.StepSeconds(2);
         Assert.True(ai.mbPause);
         Assert.Same(corner, ai.Blocker!.GameObject);
         // the car stopped short of it: its front is still behind the other car's rear

@@ -17,19 +17,15 @@ public sealed class AiCarQueueTests : IDisposable
     private const float StopLineZ = 80f;
     private const float HalfLength = 2.1f;
 
-    private readonly string _settings = Path.Combine(Path.GetTempPath(), $"curbside-queue-{Guid.NewGuid():N}.json");
-    private GameHost? _host;
+    private GameSession _session = null!;
 
-    public AiCarQueueTests()
+    public void Dispose() => _session?.Dispose();
+
+    /// <summary>A fixture session in play: the cars only drive on while the game state is GamePlay.</summary>
+    private void OpenInPlay()
     {
-        StaticVAriables.ResetToInitial();
+        _session = GameSession.OpenFixture();
         StaticVAriables.mGameState = eGAME_STATE.GamePlay;
-    }
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        File.Delete(_settings);
     }
 
     private static AI_behaviourCar Car(WaypointPath road, float z)
@@ -61,7 +57,7 @@ public sealed class AiCarQueueTests : IDisposable
     {
         var cars = new List<AI_behaviourCar>();
         TrafficSignalController signal = null!;
-        _host = new GameHost(new HeadlessBackend(), new HostOptions { FixedFps = 60, SettingsPath = _settings });
+        OpenInPlay();
         IEnumerable<float> Scene(Scene s)
         {
             var road = new GameObject("Road").AddComponent<WaypointPath>();
@@ -72,15 +68,14 @@ public sealed class AiCarQueueTests : IDisposable
             foreach (var z in new[] { 60f, 51f, 42f, 33f }) cars.Add(Car(road, z));
             yield return 1f;
         }
-        _host.Scenes.Register("Fixture", Scene);
-        _host.Start("Fixture");
+        _session.Start("Fixture", Scene);
 
         var closest = float.MaxValue;
         void Run(double seconds)
         {
             for (var f = 0; f < (int)Math.Round(seconds * 60); f++)
             {
-                _host!.Step();
+                _session.Step();
                 for (var i = 1; i < cars.Count; i++)
                 {
                     var gap = cars[i - 1].Transform.Position.Z - cars[i].Transform.Position.Z - 2 * HalfLength;
@@ -109,7 +104,7 @@ public sealed class AiCarQueueTests : IDisposable
     {
         Rigidbody player = null!;
         TrafficSignalController signal = null!;
-        _host = new GameHost(new HeadlessBackend(), new HostOptions { FixedFps = 60, SettingsPath = _settings });
+        OpenInPlay();
         IEnumerable<float> Scene(Scene s)
         {
             signal = TrafficSignalPrefab.Build("Signal", null, new Vector3(0, 0, 10), Quaternion.Identity, 3.5f,
@@ -121,12 +116,11 @@ public sealed class AiCarQueueTests : IDisposable
             car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.4f, 4.2f);
             yield return 1f;
         }
-        _host.Scenes.Register("Fixture", Scene);
-        _host.Start("Fixture");
-        _host.Step();
+        _session.Start("Fixture", Scene);
+        _session.Step();
         Assert.True(signal._goCrossLIne!.ActiveSelf);
         player.Velocity = new Vector3(0, 0, 10);
-        _host.StepSeconds(1);
+        _session.StepSeconds(1);
         // a red light shows, it does not stop the player's car
         Assert.True(player.Transform.Position.Z > 12f);
     }

@@ -14,34 +14,29 @@ namespace Curbside.Tests;
 [Collection("Engine")]
 public sealed class AiCarTrafficTests : IDisposable
 {
-    private readonly string _settings = Path.Combine(Path.GetTempPath(), $"curbside-traffic-{Guid.NewGuid():N}.json");
-    private GameHost? _host;
+    private GameSession _session = null!;
     private RoadNetwork _network = null!;
     private TrafficPopulation.Result _traffic = null!;
 
-    public AiCarTrafficTests()
-    {
-        StaticVAriables.ResetToInitial();
-        StaticVAriables.mGameState = eGAME_STATE.GamePlay;
-    }
+    public void Dispose() => _session?.Dispose();
 
-    public void Dispose()
+    /// <summary>A fixture session in play: the cars only drive on while the game state is GamePlay.</summary>
+    private void OpenInPlay()
     {
-        _host?.Dispose();
-        File.Delete(_settings);
+        _session = GameSession.OpenFixture();
+        StaticVAriables.mGameState = eGAME_STATE.GamePlay;
     }
 
     private void BuildCity()
     {
-        _host = new GameHost(new HeadlessBackend(), new HostOptions { FixedFps = 60, SettingsPath = _settings });
+        OpenInPlay();
         IEnumerable<float> Scene(Scene s)
         {
             _network = Grid();
             _traffic = TrafficPopulation.Populate(_network, TrafficPlan.City);
             yield return 1f;
         }
-        _host.Scenes.Register("Fixture", Scene);
-        _host.Start("Fixture");
+        _session.Start("Fixture", Scene);
     }
 
     /// <summary>A town of 4 x 4 junctions 80 m apart (three blocks a side), the inner four and two edge ones signalled.</summary>
@@ -105,7 +100,7 @@ public sealed class AiCarTrafficTests : IDisposable
     public void EverySignalledApproachGetsALightAndCrossingApproachesRunOpposite()
     {
         BuildCity();
-        _host!.Step();
+        _session.Step();
         var signalled = _network.Nodes.Where(n => n.HasTrafficSignal).ToList();
         Assert.Equal(signalled.Sum(n => n.StopLines.Count), _traffic.Signals.Count);
 
@@ -147,7 +142,7 @@ public sealed class AiCarTrafficTests : IDisposable
             Assert.NotNull(model.GetComponent<TyreRotation>());
             Assert.NotNull(car.GetComponent<PathMover>()!.Path);
         }
-        _host!.Step();
+        _session.Step();
         foreach (var sp in _network.SpawnPoints.Where(s => s.Lane != null))
         {
             foreach (var car in cars)
@@ -163,7 +158,7 @@ public sealed class AiCarTrafficTests : IDisposable
         var closest = float.MaxValue;
         for (var frame = 0; frame < 60 * 60; frame++)
         {
-            _host.Step();
+            _session.Step();
             for (var i = 0; i < cars.Count; i++)
             {
                 var p = cars[i].Transform.Position;

@@ -13,30 +13,11 @@ namespace Curbside.Tests;
 [Collection("Engine")]
 public sealed class AudioSceneTests : IDisposable
 {
-    private readonly string _settings = Path.Combine(Path.GetTempPath(), $"curbside-audio-{Guid.NewGuid():N}.json");
-    private readonly GameHost _host;
+    private readonly GameSession _session = GameSession.OpenFixture();
 
-    public AudioSceneTests()
-    {
-        StaticVAriables.ResetToInitial();
-        _host = new GameHost(new HeadlessBackend(), new HostOptions { FixedFps = 60, SettingsPath = _settings });
-    }
+    public void Dispose() => _session.Dispose();
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        File.Delete(_settings);
-    }
-
-    private void Register(string name, Action build)
-    {
-        IEnumerable<float> Build(Scene s)
-        {
-            build();
-            yield return 1f;
-        }
-        _host.Scenes.Register(name, Build);
-    }
+    private void Register(string name, Action build) => _session.Register(name, _ => build());
 
     private static string[] Playing(SoundManager mgr) =>
         mgr.GetComponentsInChildren<AudioSource>().Where(s => s.IsPlaying).Select(s => s.Name).OrderBy(n => n).ToArray();
@@ -55,8 +36,8 @@ public sealed class AudioSceneTests : IDisposable
             if (withMenu) new GameObject("MenuHandler").AddComponent<MenuHAndler>();
             mgr = SoundPrefab.Create();
         });
-        _host.Start(scene);
-        _host.Step();
+        _session.Start(scene);
+        _session.Step();
         Assert.Same(mgr, SoundManager.staticscript_soundMgr);
         Assert.Equal(expected == null ? Array.Empty<string>() : new[] { expected }, Playing(mgr));
         Assert.All(mgr.GetComponentsInChildren<AudioSource>(), s => Assert.NotNull(s.Clip));
@@ -73,10 +54,10 @@ public sealed class AudioSceneTests : IDisposable
         });
         Register("City1", () => managers.Add(SoundPrefab.Create()));
         Register("Village1", () => managers.Add(new GameObject("SoundManager").AddComponent<SoundManager>()));
-        _host.Start("MenuScene");
-        _host.Step();
-        _host.Scenes.LoadScene("City1");
-        _host.Step(2);
+        _session.Start("MenuScene");
+        _session.Step();
+        _session.Host.Scenes.LoadScene("City1");
+        _session.Step(2);
 
         var city = managers[1];
         Assert.Same(city, SoundManager.staticscript_soundMgr);
@@ -86,13 +67,13 @@ public sealed class AudioSceneTests : IDisposable
         Assert.Equal(new[] { "audio_City", "audio_btn", "audio_levelWin" }, Playing(city));
 
         // a scene whose player has no sources filled plays nothing, quietly
-        _host.Scenes.LoadScene("Village1");
-        _host.Step(2);
-        var plays = _host.Audio.PlayCount;
+        _session.Host.Scenes.LoadScene("Village1");
+        _session.Step(2);
+        var plays = _session.Host.Audio.PlayCount;
         var bare = managers[2];
         bare.MenuMusic(); bare.InGameMusic(); bare.LoadingPage(); bare.ButtonSound(); bare.SelectionPage();
         bare.LevelSelectionPage(); bare.LevelWin(); bare.LevelFail();
-        Assert.Equal(plays, _host.Audio.PlayCount);
+        Assert.Equal(plays, _session.Host.Audio.PlayCount);
         Assert.Same(bare, SoundManager.staticscript_soundMgr);
     }
 
@@ -101,7 +82,7 @@ public sealed class AudioSceneTests : IDisposable
     [InlineData(0)]
     public void TheToggleSwitchesFaceVolumeAndStoredChoiceTogetherAndTwoPressesReturn(int stored)
     {
-        _host.Settings.SetInt("ismute", stored);
+        _session.Settings.SetInt("ismute", stored);
         var on = SoundIcons.SoundOn(Color.White);
         var off = SoundIcons.SoundOff(Color.White);
         AudioManager toggle = null!;
@@ -121,27 +102,28 @@ public sealed class AudioSceneTests : IDisposable
             toggle.msprite_soundOff = off;
             button.AddComponent<Button>().AddListener(toggle.SoundClick);
         });
-        _host.Start("MenuScene");
-        _host.Step();
+        _session.Start("MenuScene");
+        _session.Step();
         Assert.Same(toggle, AudioManager.staticscript_audio);
 
         void Expect(bool soundOn)
         {
             Assert.Same(soundOn ? on : off, face.Sprite);
             Assert.Equal(soundOn ? 1f : 0f, AudioListener.Volume);
-            Assert.Equal(soundOn ? 1 : 0, _host.Settings.GetInt("ismute"));
+            Assert.Equal(soundOn ? 1 : 0, _session.Settings.GetInt("ismute"));
         }
 
         var first = stored == 1;
         Expect(first);
-        _host.Ui.PressButtonNow("SoundBtn");
+        _session.Press("SoundBtn");
+        _session.Step();
         Expect(!first);
         Assert.Equal(!first, StaticVAriables.sv_bsound);
-        _host.Ui.PressButtonNow("SoundBtn");
-        _host.Step();
+        _session.Press("SoundBtn");
+        _session.Step();
         Expect(first);
         Assert.Equal(first, StaticVAriables.sv_bsound);
-        Assert.Equal(stored, new StoredSettings(_settings).GetInt("ismute"));
+        Assert.Equal(stored, new StoredSettings(_session.SettingsPath).GetInt("ismute"));
     }
 
     [Theory]
@@ -151,7 +133,7 @@ public sealed class AudioSceneTests : IDisposable
     [InlineData(7, false)]
     public void TheRunningFlagStartsFromTheStoredChoiceSoTheListenerCheckHonoursIt(int? stored, bool expectOn)
     {
-        if (stored != null) _host.Settings.SetInt("ismute", stored.Value);
+        if (stored != null) _session.Settings.SetInt("ismute", stored.Value);
         SoundSettings.ApplyStoredChoiceAtStart();
         Assert.Equal(expectOn, StaticVAriables.sv_bsound);
         Assert.Equal(expectOn ? 1f : 0f, AudioListener.Volume);
@@ -163,8 +145,8 @@ public sealed class AudioSceneTests : IDisposable
             new GameObject("Listener").AddComponent<AudioListenerCheck>();
             SoundPrefab.Create();
         });
-        _host.Start("City1");
-        _host.Step();
+        _session.Start("City1");
+        _session.Step();
         Assert.Equal(expectOn ? 1f : 0f, AudioListener.Volume);
     }
 
@@ -186,27 +168,27 @@ public sealed class AudioSceneTests : IDisposable
             offs.Add(off);
         });
         Register("LevelSelection", () => { });
-        _host.Start("MenuScene");
-        _host.Step();
+        _session.Start("MenuScene");
+        _session.Step();
         Assert.Same(handlers[0], SoundHandler.Instance);
-        Assert.Equal(1, _host.Settings.GetInt("GameSound"));
+        Assert.Equal(1, _session.Settings.GetInt("GameSound"));
 
-        _host.Scenes.LoadScene("LevelSelection");
-        _host.Step(2);
-        _host.Scenes.LoadScene("MenuScene");
-        _host.Step(2);
+        _session.Host.Scenes.LoadScene("LevelSelection");
+        _session.Step(2);
+        _session.Host.Scenes.LoadScene("MenuScene");
+        _session.Step(2);
 
         Assert.Same(handlers[0], SoundHandler.Instance);
         Assert.True(handlers[1].IsDestroyed);
-        Assert.Single(_host.Scenes.PersistentScene.RootObjects, r => r.Name == "SoundHandler");
+        Assert.Single(_session.Host.Scenes.PersistentScene.RootObjects, r => r.Name == "SoundHandler");
 
         // the re-entered scene's button, bound to its own handler, reaches the one that stayed
         handlers[1].SoundButtonFunction();
-        Assert.Equal(0, _host.Settings.GetInt("GameSound"));
+        Assert.Equal(0, _session.Settings.GetInt("GameSound"));
         Assert.True(ons[1].ActiveSelf);
         Assert.False(offs[1].ActiveSelf);
         handlers[1].SoundButtonFunction();
-        Assert.Equal(1, _host.Settings.GetInt("GameSound"));
+        Assert.Equal(1, _session.Settings.GetInt("GameSound"));
         Assert.False(ons[1].ActiveSelf);
         Assert.True(offs[1].ActiveSelf);
     }

@@ -10,30 +10,18 @@ namespace Curbside.Tests;
 [Collection("Engine")]
 public sealed class CameraLookAndFollowTests : IDisposable
 {
-    private readonly string _settings = Path.Combine(Path.GetTempPath(), $"curbside-look-{Guid.NewGuid():N}.json");
-    private GameHost? _host;
-    private HeadlessBackend _backend = null!;
-
-    public CameraLookAndFollowTests() => StaticVAriables.ResetToInitial();
+    private GameSession _session = null!;
 
     public void Dispose()
     {
         minimapcamara.PlayerCarLookup = static () => GameObject.FindWithTag("Player");
-        _host?.Dispose();
-        File.Delete(_settings);
+        _session?.Dispose();
     }
 
     private void Build(Action build)
     {
-        _backend = new HeadlessBackend();
-        _host = new GameHost(_backend, new HostOptions { FixedFps = 60, SettingsPath = _settings });
-        IEnumerable<float> Scene(Scene s)
-        {
-            build();
-            yield return 1f;
-        }
-        _host.Scenes.Register("Fixture", Scene);
-        _host.Start("Fixture");
+        _session = GameSession.OpenFixture();
+        _session.Start("Fixture", _ => build());
     }
 
     [Fact]
@@ -41,14 +29,14 @@ public sealed class CameraLookAndFollowTests : IDisposable
     {
         CamaraControlScript look = null!;
         Build(() => look = new GameObject("Head").AddComponent<CamaraControlScript>());
-        _backend.Script.PointerPosition = new Vector2(640, 360);
-        _host!.Step();
+        _session.Backend.Script.PointerPosition = new Vector2(640, 360);
+        _session.Step();
         Assert.True(Engine.Input.CursorLocked);
         for (var i = 1; i <= 120; i++)
         {
             // up and to the right, 50 px a frame
-            _backend.Script.PointerPosition = new Vector2(640 + 50 * i, 360 - 50 * i);
-            _host.Step();
+            _session.Backend.Script.PointerPosition = new Vector2(640 + 50 * i, 360 - 50 * i);
+            _session.Step();
         }
         Assert.Equal(90f, look._VmouseAbsolute.Y);
         Assert.True(look._VmouseAbsolute.X > 720f);
@@ -70,10 +58,10 @@ public sealed class CameraLookAndFollowTests : IDisposable
             look = head.AddComponent<CamaraControlScript>();
             look.Gtarget = body;
         });
-        _backend.Script.PointerPosition = new Vector2(640, 360);
-        _host!.Step();
-        _backend.Script.PointerPosition = new Vector2(650, 360); // 10 px right: axis 1, times 2 x 3, smoothed by 1/3
-        _host.Step();
+        _session.Backend.Script.PointerPosition = new Vector2(640, 360);
+        _session.Step();
+        _session.Backend.Script.PointerPosition = new Vector2(650, 360); // 10 px right: axis 1, times 2 x 3, smoothed by 1/3
+        _session.Step();
         Assert.Equal(2f, look._VsmoothMouse.X, 4);
         Assert.Equal(2f, look._VmouseAbsolute.X, 4);
         Assert.Equal(2f, body.Transform.EulerAngles.Y, 3);
@@ -95,9 +83,9 @@ public sealed class CameraLookAndFollowTests : IDisposable
             follow.target = target.Transform;
             follow.MoveBackPos = back.Transform;
         });
-        _host!.Step();
+        _session.Step();
         Assert.Equal(12f * (1f - 5f / 60f), follow.Transform.Position.X, 4);
-        _host.Step(300);
+        _session.Step(300);
         Assert.True(Vector3.Distance(follow.Transform.Position, new Vector3(0, 3, 0)) < 0.01f);
         var toTarget = Vector3.Normalize(new Vector3(0, 0, 10) - follow.Transform.Position);
         Assert.True(Vector3.Dot(follow.Transform.Forward, toTarget) > 0.9999f);
@@ -118,11 +106,11 @@ public sealed class CameraLookAndFollowTests : IDisposable
             map.mfCamraHeight = 60;
             map._mfSpeed = 6;
         });
-        _host!.Step();
+        _session.Step();
         Assert.Same(car.Transform, map._goTarget);
         Assert.Equal(20f * 0.1f, map.Transform.Position.X, 3);
         Assert.Equal(60f * 0.1f, map.Transform.Position.Y, 3);
-        _host.Step(300);
+        _session.Step(300);
         Assert.True(Vector3.Distance(map.Transform.Position, new Vector3(20, 60, -8)) < 0.01f);
         // still looking straight down, turned with the car
         Assert.True(Vector3.Dot(map.Transform.Forward, -Vector3.UnitY) > 0.9999f);
@@ -140,7 +128,7 @@ public sealed class CameraLookAndFollowTests : IDisposable
             map.mfCamraHeight = 60;
             map._mfSpeed = 6;
         });
-        _host!.Step(30);
+        _session.Step(30);
         Assert.Null(map._goTarget);
         Assert.Equal(new Vector3(1, 2, 3), map.Transform.Position);
     }

@@ -12,16 +12,9 @@ namespace Curbside.Tests;
 [Collection("Engine")]
 public sealed class CameraRigTests : IDisposable
 {
-    private readonly string _settings = Path.Combine(Path.GetTempPath(), $"curbside-rig-{Guid.NewGuid():N}.json");
-    private GameHost? _host;
+    private GameSession _session = null!;
 
-    public CameraRigTests() => StaticVAriables.ResetToInitial();
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        File.Delete(_settings);
-    }
+    public void Dispose() => _session?.Dispose();
 
     [Fact]
     public void TheRigFollowsTheCarAndOffersEveryViewMarkerByTag()
@@ -29,7 +22,7 @@ public sealed class CameraRigTests : IDisposable
         CameraRigPrefab.Parts rig = null!;
         MinimapPrefab.Parts map = null!;
         GameObject car = null!;
-        _host = new GameHost(new HeadlessBackend(), new HostOptions { FixedFps = 60, SettingsPath = _settings });
+        _session = GameSession.OpenFixture();
         IEnumerable<float> Scene(Scene s)
         {
             car = new GameObject("PlayerCar") { Tag = "Player" };
@@ -38,9 +31,8 @@ public sealed class CameraRigTests : IDisposable
             map = MinimapPrefab.Build();
             yield return 1f;
         }
-        _host.Scenes.Register("Fixture", Scene);
-        _host.Start("Fixture");
-        _host.Step();
+        _session.Start("Fixture", Scene);
+        _session.Step();
 
         Assert.Same(rig.Follow, FollowCameraRig.Instance);
         Assert.Same(rig.Pivot.Transform, rig.Follow.Pivot);
@@ -64,7 +56,7 @@ public sealed class CameraRigTests : IDisposable
         Assert.True(Vector3.Dot(Vector3.Normalize(car.Transform.Position - park.Position), park.Forward) > 0.9f);
 
         car.Transform.Position += new Vector3(0, 0, 30);
-        _host.StepSeconds(2);
+        _session.StepSeconds(2);
         Assert.True(Vector3.Distance(rig.Rig.Transform.Position, car.Transform.Position) < 0.05f);
         Assert.Equal(90f, rig.Rig.Transform.EulerAngles.Y, 1);
         Assert.Same(car.Transform, map.Follow._goTarget);

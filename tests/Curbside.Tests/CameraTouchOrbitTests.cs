@@ -11,24 +11,15 @@ namespace Curbside.Tests;
 [Collection("Engine")]
 public sealed class CameraTouchOrbitTests : IDisposable
 {
-    private readonly string _settings = Path.Combine(Path.GetTempPath(), $"curbside-touch-{Guid.NewGuid():N}.json");
-    private GameHost? _host;
-    private HeadlessBackend _backend = null!;
+    private GameSession _session = null!;
     private CameraTouchMovementControl _touch = null!;
     private ViewCamera _camera = null!;
 
-    public CameraTouchOrbitTests() => StaticVAriables.ResetToInitial();
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        File.Delete(_settings);
-    }
+    public void Dispose() => _session?.Dispose();
 
     private void Build(int width = 1280, bool withRenderingScript = false, float startPitch = 30f)
     {
-        _backend = new HeadlessBackend();
-        _host = new GameHost(_backend, new HostOptions { FixedFps = 60, SettingsPath = _settings, Width = width, Height = 720 });
+        _session = GameSession.OpenFixture(60, o => (o.Width, o.Height) = (width, 720));
         IEnumerable<float> Scene(Scene s)
         {
             var rig = new GameObject("Rig");
@@ -43,15 +34,14 @@ public sealed class CameraTouchOrbitTests : IDisposable
             if (withRenderingScript) cam.AddComponent<CameraRenderingScript>();
             yield return 1f;
         }
-        _host.Scenes.Register("Fixture", Scene);
-        _host.Start("Fixture");
+        _session.Start("Fixture", Scene);
     }
 
     private void Pointer(float x, float y, bool down, int frames = 1)
     {
-        _backend.Script.PointerPosition = new Vector2(x, y);
-        _backend.Script.PointerDown = down;
-        _host!.Step(frames);
+        _session.Backend.Script.PointerPosition = new Vector2(x, y);
+        _session.Backend.Script.PointerDown = down;
+        _session.Step(frames);
     }
 
     [Theory]
@@ -60,7 +50,7 @@ public sealed class CameraTouchOrbitTests : IDisposable
     public void TheDragBandIsTheMiddleHalfWithWholePixelQuarters(int width, float left, float right)
     {
         Build(width);
-        _host!.Step();
+        _session.Step();
         Assert.Equal(left, _touch.touchLeftLimit);
         Assert.Equal(right, _touch.touchRightLimit);
     }
@@ -75,7 +65,7 @@ public sealed class CameraTouchOrbitTests : IDisposable
     public void OnlyATouchStrictlyInsideTheBandDrags(int width, float x, bool drags)
     {
         Build(width);
-        _host!.Step();
+        _session.Step();
         Pointer(x, 400f, true);
         Pointer(x, 380f, true);
         Assert.Equal(drags, _touch.isSingleTouchEnabled);
@@ -86,7 +76,7 @@ public sealed class CameraTouchOrbitTests : IDisposable
     public void DraggingRightTurnsTheYawAndUpLowersThePitch()
     {
         Build();
-        _host!.Step();
+        _session.Step();
         var before = _touch.Transform.EulerAngles;
         Pointer(600f, 400f, true);
         Pointer(620f, 390f, true); // 20 px right and 10 px up
@@ -102,7 +92,7 @@ public sealed class CameraTouchOrbitTests : IDisposable
     public void AfterTheFingerLiftsYawAndPitchCoastWithTheirInertia()
     {
         Build();
-        _host!.Step();
+        _session.Step();
         Pointer(600f, 400f, true);
         Pointer(700f, 380f, true);
         Pointer(700f, 380f, false); // released: the drag ends
@@ -112,7 +102,7 @@ public sealed class CameraTouchOrbitTests : IDisposable
             var x = _touch.xOffset;
             var y = _touch.yOffset;
             var yaw = _touch.Transform.EulerAngles.Y;
-            _host.Step();
+            _session.Step();
             Assert.Equal(x * 0.95f, _touch.xOffset, 5);
             Assert.Equal(y * 0.9f, _touch.yOffset, 5);
             Assert.Equal(Mathf.Repeat360(yaw + x * 0.95f), _touch.Transform.EulerAngles.Y, 2);
@@ -123,11 +113,11 @@ public sealed class CameraTouchOrbitTests : IDisposable
     public void ASecondFingerStopsTheDragAndThePivotCoasts()
     {
         Build();
-        _host!.Step();
+        _session.Step();
         Pointer(600f, 400f, true);
         Pointer(650f, 400f, true);
         Assert.True(_touch.isSingleTouchEnabled);
-        _backend.Script.ExtraTouches = 1;
+        _session.Backend.Script.ExtraTouches = 1;
         var speed = _touch.xOffset;
         Pointer(700f, 400f, true);
         Assert.False(_touch.isSingleTouchEnabled);
@@ -142,7 +132,7 @@ public sealed class CameraTouchOrbitTests : IDisposable
     public void ThePitchStaysWithinItsLimitsOnTheEngineReading(float startPitch, float expected)
     {
         Build(startPitch: startPitch);
-        _host!.Step();
+        _session.Step();
         Assert.Equal(expected, _touch.Transform.EulerAngles.X, 3);
     }
 
@@ -150,12 +140,12 @@ public sealed class CameraTouchOrbitTests : IDisposable
     public void ThePivotEasesBackToItsParentsOrigin()
     {
         Build();
-        _host!.Step();
+        _session.Step();
         _touch.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
-        _host.Step();
+        _session.Step();
         // a fraction of 2/60 of the way per frame
         Assert.Equal(3f * (1f - 2f / 60f), _touch.Transform.LocalPosition.X, 4);
-        _host.Step(600);
+        _session.Step(600);
         Assert.True(_touch.Transform.LocalPosition.Length() < 0.01f);
     }
 
@@ -168,12 +158,11 @@ public sealed class CameraTouchOrbitTests : IDisposable
         {
             Assert.Equal(layer is 13 or 19 or 28 ? 50f : 0f, table[layer]);
         }
-        _host!.Dispose();
-        _host = null;
+        _session.Dispose();
 
         Build(withRenderingScript: true);
         Assert.Equal(50f, _camera.LayerCullDistances[13]); // when created
-        _host!.Step();                                       // first frame
+        _session.Step();                                       // first frame
         var expected = new float[32];
         expected[24] = 200; expected[25] = 150; expected[26] = 100; expected[27] = 80;
         expected[28] = 50; expected[29] = 80; expected[30] = 50; expected[31] = 50;

@@ -13,23 +13,16 @@ namespace Curbside.Tests;
 [Collection("Engine")]
 public sealed class CameraWallAvoidanceTests : IDisposable
 {
-    private readonly string _settings = Path.Combine(Path.GetTempPath(), $"curbside-camwall-{Guid.NewGuid():N}.json");
-    private GameHost? _host;
+    private GameSession _session = null!;
 
-    public CameraWallAvoidanceTests() => StaticVAriables.ResetToInitial();
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        File.Delete(_settings);
-    }
+    public void Dispose() => _session?.Dispose();
 
     /// <summary>A car standing at the origin facing +z, the driving camera, and a wall across the road behind it.</summary>
     private (CameraRigPrefab.Parts Rig, CameraWallAvoidance Avoid, GameObject? Wall) Open(float wallBehind, int wallLayer = Layers.Buildings)
     {
         CameraRigPrefab.Parts rig = null!;
         GameObject? wall = null;
-        _host = new GameHost(new HeadlessBackend(), new HostOptions { FixedFps = 60, SettingsPath = _settings });
+        _session = GameSession.OpenFixture();
         IEnumerable<float> Scene(Scene s)
         {
             var car = new GameObject("PlayerCar") { Tag = "Player" };
@@ -42,9 +35,8 @@ public sealed class CameraWallAvoidanceTests : IDisposable
             }
             yield return 1f;
         }
-        _host.Scenes.Register("Fixture", Scene);
-        _host.Start("Fixture");
-        _host.Step(2);
+        _session.Start("Fixture", Scene);
+        _session.Step(2);
         return (rig, rig.MainCamera.GameObject.GetComponent<CameraWallAvoidance>()!, wall);
     }
 
@@ -70,9 +62,9 @@ public sealed class CameraWallAvoidanceTests : IDisposable
         Assert.True(Vector3.Dot(cam.Forward, toCar) > 0.97f, $"the camera looks {MathF.Acos(Vector3.Dot(cam.Forward, toCar)) * 57.3f:0} degrees away from the car");
 
         GameObject.Destroy(wall!);
-        _host!.Step(2);
+        _session.Step(2);
         Assert.True(avoid.IsPulledIn, "the camera jumped straight back out");
-        _host.StepSeconds(2);
+        _session.StepSeconds(2);
         Assert.False(avoid.IsPulledIn);
         Assert.Equal(rig.Pivot.Transform.Position, cam.Position);
         Assert.Equal(Quaternion.Identity, cam.LocalRotation);

@@ -16,14 +16,13 @@ namespace Curbside.Tests;
 [Collection("Engine")]
 public sealed class KeyboardGearboxTests : IDisposable
 {
-    private readonly string _settings = Path.Combine(Path.GetTempPath(), $"curbside-gearbox-{Guid.NewGuid():N}.json");
-    private readonly GameHost _host;
+    private GameSession _session = null!;
     private readonly VehicleController _car;
 
     public KeyboardGearboxTests()
     {
         StaticVAriables.ResetToInitial();
-        _host = new GameHost(new HeadlessBackend(), new HostOptions { FixedFps = 60, SettingsPath = _settings });
+        _session = GameSession.OpenFixture();
         GameObject car = null!;
         IEnumerable<float> Scene(Scene s)
         {
@@ -33,21 +32,19 @@ public sealed class KeyboardGearboxTests : IDisposable
             car = PlayerCarPrefab.Build(0, Vector3.Zero, Quaternion.Identity);
             yield return 1f;
         }
-        _host.Scenes.Register("Fixture", Scene);
-        _host.Start("Fixture");
-        _host.StepSeconds(1.0); // settle on the springs
+        _session.Start("Fixture", Scene);
+        _session.StepSeconds(1.0); // settle on the springs
         _car = car.GetComponent<VehicleController>()!;
     }
 
     public void Dispose()
     {
-        _host.Dispose();
-        File.Delete(_settings);
+        _session.Dispose();
     }
 
-    private HeadlessInputScript Keys => ((HeadlessBackend)_host.Backend).Script;
+    private HeadlessInputScript Keys => _session.Backend.Script;
 
-    private void DriveFor(double seconds) => _host.StepSeconds(seconds);
+    private void DriveFor(double seconds) => _session.StepSeconds(seconds);
 
     [Fact]
     public void TheGearboxTakesThePlaceOfTheCarsOwnKeyboardAndGamepadPedals()
@@ -74,7 +71,7 @@ public sealed class KeyboardGearboxTests : IDisposable
         Keys.Hold(Key.S);
         while (_car.ForwardSpeed > KeyboardGearbox.StandstillSpeed)
         {
-            _host.Step();
+            _session.Step();
             Assert.False(_car.IsReversing, $"reverse went in at {_car.SpeedKmh:0.0} km/h");
         }
         var stoppedAt = _car.Transform.Position.Z;

@@ -9,22 +9,15 @@ namespace Curbside.Tests;
 [Collection("Engine")]
 public sealed class SignalTests : IDisposable
 {
-    private readonly string _settings = Path.Combine(Path.GetTempPath(), $"curbside-signal-{Guid.NewGuid():N}.json");
-    private GameHost? _host;
+    private GameSession _session = null!;
 
-    public SignalTests() => StaticVAriables.ResetToInitial();
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        File.Delete(_settings);
-    }
+    public void Dispose() => _session?.Dispose();
 
     private sealed record Assembly(TrafficSignalController Controller, GameObject Red, GameObject Yellow, GameObject Green, GameObject Cross);
 
     private Assembly Build(int mypos, float timer, Signals kind)
     {
-        _host = new GameHost(new HeadlessBackend(), new HostOptions { FixedFps = 60, SettingsPath = _settings });
+        _session = GameSession.OpenFixture();
         Assembly? built = null;
         IEnumerable<float> Scene(Scene s)
         {
@@ -50,8 +43,7 @@ public sealed class SignalTests : IDisposable
             built = new Assembly(c, red, yellow, green, cross);
             yield return 1f;
         }
-        _host.Scenes.Register("Fixture", Scene);
-        _host.Start("Fixture");
+        _session.Start("Fixture", Scene);
         return built!;
     }
 
@@ -72,7 +64,7 @@ public sealed class SignalTests : IDisposable
     public void RedGreenCycleFollowsTheFirstPhaseAndTheTimer(int mypos, int frames, string expected)
     {
         var a = Build(mypos, 2f, Signals.Red);
-        _host!.Step(frames);
+        _session.Step(frames);
         Assert.Equal(expected, Lamps(a));
     }
 
@@ -83,7 +75,7 @@ public sealed class SignalTests : IDisposable
         var seen = new List<string>();
         for (var i = 0; i < 5; i++)
         {
-            _host!.Step();
+            _session.Step();
             seen.Add(Lamps(a));
         }
         Assert.Equal(new[] { "R--X1", "--G-0", "R--X1", "--G-0", "R--X1" }, seen);
@@ -99,7 +91,7 @@ public sealed class SignalTests : IDisposable
         var seen = new List<string>();
         foreach (var frame in new[] { 1, 30, 31, 60, 61, 90, 91, 150 })
         {
-            _host!.Step(frame - (int)_host.FrameCount);
+            _session.Step(frame - (int)_session.Host.FrameCount);
             seen.Add(Lamps(a));
         }
         var p = mypos.ToString();
@@ -109,18 +101,9 @@ public sealed class SignalTests : IDisposable
     [Fact]
     public void AnInvalidPhaseIsReportedAndTheSignalStartsRed()
     {
-        var lines = new List<string>();
-        Log.Sink = lines.Add;
-        try
-        {
-            var a = Build(2, 1f, Signals.None);
-            _host!.Step();
-            Assert.Equal("R--X1", Lamps(a));
-            Assert.Contains(lines, l => l.Contains("Mypos 2"));
-        }
-        finally
-        {
-            Log.Sink = null;
-        }
+        var a = Build(2, 1f, Signals.None);
+        _session.Step();
+        Assert.Equal("R--X1", Lamps(a));
+        Assert.Contains(_session.LogLines, l => l.Contains("Mypos 2"));
     }
 }

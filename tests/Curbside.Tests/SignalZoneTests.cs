@@ -13,17 +13,9 @@ namespace Curbside.Tests;
 public sealed class SignalZoneTests : IDisposable
 {
     private static readonly TrafficLayerSet Layers = new(Signals: 13, Triggers: 14, Props: 10, AICars: 12, PlayerCar: 11);
-    private readonly string _settings = Path.Combine(Path.GetTempPath(), $"curbside-zone-{Guid.NewGuid():N}.json");
-    private GameHost? _host;
+    private GameSession _session = null!;
 
-    public SignalZoneTests() => StaticVAriables.ResetToInitial();
-
-    public void Dispose()
-    {
-        Log.Sink = null;
-        _host?.Dispose();
-        File.Delete(_settings);
-    }
+    public void Dispose() => _session?.Dispose();
 
     [Fact]
     public void TheWheelSensorRemembersTheZoneAndItsProbeFindsIt()
@@ -31,7 +23,7 @@ public sealed class SignalZoneTests : IDisposable
         CarWheelcolliderTrigger sensor = null!;
         Rigidbody body = null!;
         TrafficSignalController signal = null!;
-        _host = new GameHost(new HeadlessBackend(), new HostOptions { FixedFps = 60, SettingsPath = _settings });
+        _session = GameSession.OpenFixture();
         IEnumerable<float> Scene(Scene s)
         {
             signal = TrafficSignalPrefab.Build("Signal", null, new Vector3(0, 0, 30), Quaternion.Identity, 3.5f,
@@ -44,29 +36,26 @@ public sealed class SignalZoneTests : IDisposable
             sensor = car.AddComponent<CarWheelcolliderTrigger>();
             yield return 1f;
         }
-        _host.Scenes.Register("Fixture", Scene);
-        _host.Start("Fixture");
+        _session.Start("Fixture", Scene);
 
         // the zone lies before the stop line, over the lane, tagged for the trigger handling
         var zone = GameObject.FindWithTag("SignalTrigger")!;
         Assert.Same(signal, zone.GetComponentInParent<TrafficSignalController>());
 
         body.Velocity = new Vector3(0, 0, 10);
-        _host.StepSeconds(1);
+        _session.StepSeconds(1);
         Assert.False(sensor.mbIsonSignal);
-        _host.StepSeconds(1.2);
+        _session.StepSeconds(1.2);
         Assert.True(sensor.mbIsonSignal);
 
-        var lines = new List<string>();
-        Log.Sink = lines.Add;
         body.Velocity = Vector3.Zero;
         sensor.Transform.Position = new Vector3(0, 2.5f, 24);
-        _host.Step(3);
+        _session.Step(3);
         sensor.Signelfunction();
-        Assert.Contains(lines, l => l.Contains("SignalZone"));
+        Assert.Contains(_session.LogLines, l => l.Contains("SignalZone"));
         // leaving the zone clears nothing
         sensor.Transform.Position = new Vector3(0, 0.8f, 60);
-        _host.Step(3);
+        _session.Step(3);
         Assert.True(sensor.mbIsonSignal);
     }
 }

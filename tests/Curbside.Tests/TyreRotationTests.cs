@@ -10,24 +10,17 @@ namespace Curbside.Tests;
 [Collection("Engine")]
 public sealed class TyreRotationTests : IDisposable
 {
-    private readonly string _settings = Path.Combine(Path.GetTempPath(), $"curbside-tyre-{Guid.NewGuid():N}.json");
-    private GameHost? _host;
+    private GameSession _session = null!;
     private Transform _front = null!;
     private Transform _rear = null!;
     private Transform _nested = null!;
     private Transform _body = null!;
 
-    public TyreRotationTests() => StaticVAriables.ResetToInitial();
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        File.Delete(_settings);
-    }
+    public void Dispose() => _session?.Dispose();
 
     private void Build()
     {
-        _host = new GameHost(new HeadlessBackend(), new HostOptions { FixedFps = 60, SettingsPath = _settings });
+        _session = GameSession.OpenFixture();
         IEnumerable<float> Scene(Scene s)
         {
             var car = new GameObject("Car");
@@ -44,8 +37,7 @@ public sealed class TyreRotationTests : IDisposable
             car.AddComponent<TyreRotation>();
             yield return 1f;
         }
-        _host.Scenes.Register("Fixture", Scene);
-        _host.Start("Fixture");
+        _session.Start("Fixture", Scene);
     }
 
     private static float AngleFromIdentity(Transform t) =>
@@ -54,10 +46,10 @@ public sealed class TyreRotationTests : IDisposable
     [Fact]
     public void DirectWheelsTurnTenDegreesAboutTheirOwnXAxisPerFrameInPlay()
     {
-        StaticVAriables.mGameState = eGAME_STATE.GamePlay;
         Build();
+        StaticVAriables.mGameState = eGAME_STATE.GamePlay;
         _front.LocalRotation = Mathf.Euler(0f, 90f, 0f); // a wheel turned on the car still spins about its own axle
-        _host!.Step(4);
+        _session.Step(4);
         var expected = Mathf.Euler(0f, 90f, 0f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 40f * Mathf.Deg2Rad);
         Assert.True(MathF.Abs(Quaternion.Dot(expected, _front.LocalRotation)) > 0.99999f);
         Assert.Equal(40f, AngleFromIdentity(_rear), 2);
@@ -77,11 +69,11 @@ public sealed class TyreRotationTests : IDisposable
     {
         StaticVAriables.mGameState = state;
         Build();
-        _host!.Step(10);
+        _session.Step(10);
         Assert.Equal(0f, AngleFromIdentity(_front), 3);
         Assert.Equal(0f, AngleFromIdentity(_rear), 3);
         StaticVAriables.mGameState = eGAME_STATE.GamePlay;
-        _host.Step();
+        _session.Step();
         Assert.Equal(10f, AngleFromIdentity(_front), 2);
     }
 }

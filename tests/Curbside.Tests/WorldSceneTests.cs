@@ -15,26 +15,22 @@ namespace Curbside.Tests;
 [Collection("Engine")]
 public sealed class WorldSceneTests : IDisposable
 {
-    private readonly string _settings = Path.Combine(Path.GetTempPath(), $"curbside-world-{Guid.NewGuid():N}.json");
-    private GameHost? _host;
-
-    public WorldSceneTests() => StaticVAriables.ResetToInitial();
+    private GameSession _session = null!;
 
     public void Dispose()
     {
-        _host?.Dispose();
+        _session?.Dispose();
         WorldContext.Clear();
-        File.Delete(_settings);
     }
 
     private WorldContext Load(string scene)
     {
-        _host?.Dispose();
-        _host = new GameHost(new HeadlessBackend(), new HostOptions { FixedFps = 60, SettingsPath = _settings });
-        City1Scene.Register(_host.Scenes);
-        Village1Scene.Register(_host.Scenes);
-        _host.Start(scene);
-        _host.Step(2);
+        _session?.Dispose();
+        _session = GameSession.OpenFixture();
+        City1Scene.Register(_session.Host.Scenes);
+        Village1Scene.Register(_session.Host.Scenes);
+        _session.Start(scene);
+        _session.Step(2);
         var ctx = WorldContext.Current;
         Assert.NotNull(ctx);
         Assert.Equal(scene, ctx!.Name);
@@ -155,7 +151,7 @@ public sealed class WorldSceneTests : IDisposable
         var ctx = Load(scene);
         // the world's own objects, then the whole scene with its traffic, lights, car and cameras
         Assert.InRange(All(ctx.Root).Count(), 500, maxObjects);
-        var objects = _host!.Scenes.ActiveScene.RootObjects.Sum(r => All(r).Count());
+        var objects = _session.Host.Scenes.ActiveScene.RootObjects.Sum(r => All(r).Count());
         Assert.InRange(objects, 500, maxObjects + 2000);
         var scenery = All(ctx.Root.Transform.Find("Scenery")!.GameObject).SelectMany(g => g.Components.OfType<MeshRenderer>()).Where(r => r.Mesh != null).ToList();
         Assert.InRange(scenery.Count, 10, maxSceneryMeshes);
@@ -219,12 +215,12 @@ public sealed class WorldSceneTests : IDisposable
     {
         var ctx = Load(scene);
         var car = GameObject.Find(PlayerCarPrefab.ObjectName)!;
-        _host!.StepSeconds(1.0); // settle on the springs
+        _session.StepSeconds(1.0); // settle on the springs
         var start = car.Transform.Position;
         var spawn = ctx.Network.FindSpawn("Spawn_00")!;
         var forward = Vector3.Transform(Vector3.UnitZ, spawn.Rotation);
-        ((HeadlessBackend)_host.Backend).Script.Hold(Curbside.Platform.Input.Key.W);
-        _host.StepSeconds(2.0);
+        _session.Backend.Script.Hold(Curbside.Platform.Input.Key.W);
+        _session.StepSeconds(2.0);
         var moved = car.Transform.Position - start;
         Assert.True(Vector3.Dot(moved, forward) > 5f, $"the car moved only {Vector3.Dot(moved, forward):0.0} m ahead");
         // still on the road: within the lane it started on
@@ -237,13 +233,13 @@ public sealed class WorldSceneTests : IDisposable
     {
         var ctx = Load("City1");
         var car = GameObject.Find(PlayerCarPrefab.ObjectName)!;
-        _host!.StepSeconds(1.0);
+        _session.StepSeconds(1.0);
         var onRoad = car.Transform.Position.Y;
         // a kerb-side spot lies on the pavement beside its lane
         var spot = ctx.Network.Spots[40];
         car.Transform.Position = spot.KerbPosition + new Vector3(0, 0.4f, 0);
         car.Transform.Rotation = spot.Rotation;
-        _host.StepSeconds(1.5);
+        _session.StepSeconds(1.5);
         Assert.Equal(CityGenerator.KerbHeight, car.Transform.Position.Y - onRoad, 0.05f);
     }
 
@@ -251,9 +247,9 @@ public sealed class WorldSceneTests : IDisposable
     public void TheContextIsForgottenWhenItsSceneGoes()
     {
         Load("City1");
-        _host!.Scenes.Register("Empty", static _ => new[] { 1f });
-        _host.Scenes.LoadScene("Empty");
-        _host.Step(2);
+        _session.Host.Scenes.Register("Empty", static _ => new[] { 1f });
+        _session.Host.Scenes.LoadScene("Empty");
+        _session.Step(2);
         Assert.Null(WorldContext.Current);
     }
 

@@ -14,8 +14,7 @@ public sealed class RaylibAudioOutputTests
     public void SourcesPlayOnTheDeviceOrSilentlyOnTheGameClockWhenThereIsNone()
     {
         using var t = HeadlessHarness.Open();
-        var lines = new List<string>();
-        Log.Sink = lines.Add;
+        var lines = t.LogLines;
         var output = new RaylibAudioOutput();
         try
         {
@@ -53,7 +52,6 @@ public sealed class RaylibAudioOutputTests
         finally
         {
             output.Shutdown();
-            Log.Sink = null;
         }
     }
 }

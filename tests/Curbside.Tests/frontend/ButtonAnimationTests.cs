@@ -40,8 +40,7 @@ public sealed class ButtonAnimationTests : IDisposable
             more?.Invoke();
             yield return 1f;
         }
-        _session.Host.Scenes.Register("Fixture", Scene);
-        _session.Start("Fixture");
+        _session.Start("Fixture", Scene);
         _session.Step();
     }
 
@@ -58,6 +57,7 @@ public sealed class ButtonAnimationTests : IDisposable
     {
         Build();
         _session!.Press("Go");
+        _session.Step(); // the press lands: the shrink starts in this frame
         Assert.Equal(1, _clicks);
         Assert.Equal(1, ButtonSounds());
         _session.StepSeconds(0.1);
@@ -75,10 +75,11 @@ public sealed class ButtonAnimationTests : IDisposable
     {
         Build();
         _session!.Press("Go");
-        _session.StepSeconds(0.05);
+        _session.Step(3); // the press lands in the first of these frames
         var mid = _button.Transform.LocalScale.X;
         Assert.InRange(mid, 0.95f, 0.999f);
         _session.Press("Go");
+        _session.Step(); // 0.05 s after the first
         Assert.Equal(2, ButtonSounds());
         _session.StepSeconds(0.2);
         Assert.Equal(0.95f, _button.Transform.LocalScale.X, 3);

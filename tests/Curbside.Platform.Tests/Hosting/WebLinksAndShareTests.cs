@@ -3,32 +3,16 @@ using Curbside.Platform.Hosting;
 using Curbside.Platform.Ui;
 using Xunit;
 
-namespace Curbside.Tests;
+namespace Curbside.Platform.Tests.Hosting;
 
 [Collection("Engine")]
 public sealed class WebLinksAndShareTests : IDisposable
 {
-    private readonly List<string> _lines = new();
-    private readonly HeadlessBackend _backend = new();
-    private readonly GameHost _host;
+    private readonly HeadlessHarness _harness = HeadlessHarness.Open();
 
-    public WebLinksAndShareTests()
-    {
-        Log.Sink = _lines.Add;
-        _host = new GameHost(_backend, new HostOptions { FixedFps = 60 });
-        IEnumerable<float> Empty(Scene s)
-        {
-            yield return 1f;
-        }
-        _host.Scenes.Register("Empty", Empty);
-        _host.Start("Empty");
-    }
+    public WebLinksAndShareTests() => _harness.Start("Empty", _ => { });
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        Log.Sink = null;
-    }
+    public void Dispose() => _harness.Dispose();
 
     [Theory]
     [InlineData("")]
@@ -47,7 +31,7 @@ public sealed class WebLinksAndShareTests : IDisposable
         Assert.NotEmpty(reason);
         Assert.False(WebLinks.Open(url));
         Assert.Equal(before, WebLinks.LastOpenedUrl);
-        Assert.Contains(_lines, l => l.StartsWith("[warn] Web link refused"));
+        Assert.Contains(_harness.LogLines, l => l.StartsWith("[warn] Web link refused"));
     }
 
     [Fact]
@@ -64,20 +48,20 @@ public sealed class WebLinksAndShareTests : IDisposable
 
         Assert.True(WebLinks.Open(url));
         Assert.Equal(arg, WebLinks.LastOpenedUrl);
-        Assert.Contains(_lines, l => l.Contains("headless, not launched"));
+        Assert.Contains(_harness.LogLines, l => l.Contains("headless, not launched"));
     }
 
     [Fact]
     public void SharingCopiesToTheClipboardAndANoteShowsForAboutTwoAndAHalfSeconds()
     {
-        Assert.True(ShareService.Share("Try Curbside!", "Copied to clipboard"));
-        Assert.Equal("Try Curbside!", _backend.Clipboard);
+        Assert.True(ShareService.Share("Try this game!", "Copied to clipboard"));
+        Assert.Equal("Try this game!", _harness.Backend.Clipboard);
         Assert.Same(ScreenNote.Current!.GameObject, Canvas.All[^1].GameObject);
         Assert.Equal(ScreenNote.SortingOrder, Canvas.All[^1].SortingOrder);
         GameTime.TimeScale = 0f; // the note goes away on time even when the game is paused
-        _host.StepSeconds(2.3);
+        _harness.StepSeconds(2.3);
         Assert.Equal("Copied to clipboard", ScreenNote.Current?.ShownText);
-        _host.StepSeconds(0.3);
+        _harness.StepSeconds(0.3);
         Assert.Null(ScreenNote.Current!.ShownText);
     }
 }
