@@ -42,7 +42,7 @@ public sealed class Camera : Component
         }
     }
 
-    public bool SeesLayer(int layer) => (CullingMask & (1 << layer)) != 0;
+    public bool SeesLayer(int layer) => LayerMask.Contains(layer, CullingMask);
 
     /// <summary>Distance beyond which objects of this layer are not drawn.</summary>
     public float CullDistanceFor(int layer)
