@@ -1,3 +1,4 @@
+using Curbside.Platform.Backend.Raylib;
 using Curbside.Platform.Core;
 using Curbside.Platform.Hosting;
 using Curbside.Platform.Storage;
