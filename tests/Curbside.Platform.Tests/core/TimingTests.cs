@@ -59,7 +59,7 @@ public sealed class TimingTests
     {
         var clock = new GameClock();
         clock.Advance(GameClock.TicksPerSecond * 2);
-        Assert.Equal(1f / 3f, clock.DeltaTime, 5);
+        Assert.Equal(1f / 3f, clock.DeltaTime);
         clock.TimeScale = 0.5f;
         clock.Advance(GameClock.TicksPerSecond / 60);
         Assert.Equal(1f / 120f, clock.DeltaTime, 6);
@@ -128,8 +128,7 @@ public sealed class TimingTests
         tl.GameObject.SetActive(false);
         t.Step(40);
         Assert.Equal(-1, tl.DoneFrame);
-        Assert.Single(s.Log);
-        Assert.StartsWith("pong@", s.Log[0]);
+        Assert.Equal(new[] { "pong@30" }, s.Log); // due 0.5 s after it was scheduled before the first frame
 
         // destroying cancels scheduled calls
         s.GameObject.SetActive(true);
@@ -194,12 +193,131 @@ public sealed class TimingTests
         t.StepSeconds(0.3);
         Assert.Equal(1f, go.Transform.LocalScale.X, 4);
 
+        // a swing of 0.5 s each way: down to 0.8 on its 30th frame, turning there, back to full size on the 60th
         var pulse = new GameObject("p");
         Tween.Scale(pulse, new System.Numerics.Vector3(0.8f, 0.8f, 1), 0.5f).SetLoopPingPong();
-        t.StepSeconds(0.5);
-        Assert.Equal(0.8f, pulse.Transform.LocalScale.X, 2);
-        t.StepSeconds(0.5);
-        Assert.Equal(1f, pulse.Transform.LocalScale.X, 2);
+        t.Step(29);
+        Assert.True(pulse.Transform.LocalScale.X > 0.8f + 1e-4f);
+        t.Step();
+        Assert.Equal(0.8f, pulse.Transform.LocalScale.X, 5);
+        t.Step();
+        Assert.True(pulse.Transform.LocalScale.X > 0.8f + 1e-4f);
+        t.Step(29);
+        Assert.Equal(1f, pulse.Transform.LocalScale.X, 5);
+        t.Step();
+        Assert.True(pulse.Transform.LocalScale.X < 1f - 1e-4f);
         Assert.True(Tween.IsTweening(pulse));
+    }
+
+    /// <summary>What a case does from its Start (frame 1); every event is logged with its frame.</summary>
+    private sealed class TimingCase : Component
+    {
+        public string Setup = "";
+        public readonly List<string> Log = new();
+        public int FixedSteps;
+
+        protected internal override void Start()
+        {
+            var words = Setup.Split(' ');
+            switch (words[0])
+            {
+                case "invoke":
+                    Invoke(Fire, Seconds(words[1]));
+                    break;
+                case "repeat":
+                    InvokeRepeating(Fire, Seconds(words[1]), Seconds(words[2]));
+                    break;
+                case "wait":
+                    StartCoroutine(Wait(Seconds(words[1])));
+                    break;
+                case "call-wait":
+                    Invoke(BeginWait, 0f); // a call in step 5 starts a sequence
+                    break;
+            }
+            if (words[^1] == "paused") GameTime.TimeScale = 0f;
+        }
+
+        protected internal override void FixedUpdate() => FixedSteps++;
+
+        private static float Seconds(string text) => float.Parse(text, System.Globalization.CultureInfo.InvariantCulture);
+
+        private void Fire() => Log.Add($"fire@{GameTime.FrameCount}");
+
+        private void BeginWait() => StartCoroutine(Wait(0f));
+
+        private IEnumerator Wait(float seconds)
+        {
+            Log.Add($"start@{GameTime.FrameCount}");
+            yield return new WaitForSeconds(seconds);
+            Log.Add($"resume@{GameTime.FrameCount}");
+        }
+    }
+
+    [Theory]
+    // a delay counts from the call: 1/60 + 0.2 s is the 13th frame's time
+    [InlineData("invoke 0.2", 60, 20, "fire@13", 16)]
+    [InlineData("invoke 0.2", 50, 20, "fire@11", 20)]
+    [InlineData("repeat 0.1 0.25", 60, 40, "fire@7 fire@22 fire@37", 33)]
+    [InlineData("repeat 0 0.5", 60, 62, "fire@1 fire@31 fire@61", 51)]
+    // 50 fixed steps in 60 frames at 60 fps
+    [InlineData("steps", 60, 60, "", 50)]
+    [InlineData("steps", 144, 144, "", 50)]
+    // at time scale 0 no delay ends and no fixed step runs, but a zero delay still runs after its caller
+    [InlineData("invoke 0.2 paused", 60, 60, "", 0)]
+    [InlineData("invoke 0 paused", 60, 60, "fire@1", 0)]
+    [InlineData("repeat 0 0.1 paused", 60, 60, "fire@1", 0)]
+    [InlineData("wait 0.1 paused", 60, 60, "start@1", 0)]
+    // a zero wait resumes in step 5 of the frame it began in, unless step 5 itself started it
+    [InlineData("wait 0", 60, 3, "start@1 resume@1", 2)]
+    [InlineData("call-wait", 60, 3, "start@1 resume@2", 2)]
+    public void ScheduledWorkLandsOnItsFrame(string setup, int fps, int frames, string expected, int fixedSteps)
+    {
+        using var t = HeadlessHarness.Open(fps);
+        TimingCase c = null!;
+        t.Start("s", _ => c = new GameObject("case").AddComponent<TimingCase>());
+        c.Setup = setup;
+        for (var f = 1; f <= frames; f++) t.Step();
+        Assert.Equal(expected, string.Join(" ", c.Log));
+        Assert.Equal(fixedSteps, c.FixedSteps);
+    }
+
+    private sealed class Sequencer : Component
+    {
+        public int Ticks;
+
+        public IEnumerator Tick()
+        {
+            while (true)
+            {
+                yield return new WaitForSeconds(0.1f);
+                Ticks++;
+            }
+        }
+    }
+
+    [Fact]
+    public void DeactivatingAParentStopsItsChildrensSequencesAndReactivatingDoesNotRestartThem()
+    {
+        using var t = HeadlessHarness.Open();
+        GameObject parent = null!;
+        Sequencer child = null!;
+        t.Start("s", _ =>
+        {
+            parent = new GameObject("parent");
+            var go = new GameObject("child");
+            go.Transform.SetParent(parent.Transform, false);
+            child = go.AddComponent<Sequencer>();
+        });
+        child.StartCoroutine(child.Tick());
+        t.Step(12); // 0.2 s: two ticks
+        Assert.Equal(2, child.Ticks);
+
+        parent.SetActive(false);
+        Assert.False(Engine.Coroutines.IsRunning(child, nameof(Sequencer.Tick)));
+        t.Step(30);
+        parent.SetActive(true);
+        t.Step(60);
+        Assert.Equal(2, child.Ticks);
+        Assert.False(Engine.Coroutines.IsRunning(child, nameof(Sequencer.Tick)));
     }
 }

@@ -52,8 +52,7 @@ public sealed class PopupAnimationTests : IDisposable
             }
             yield return 1f;
         }
-        _session.Host.Scenes.Register("Fixture", Scene);
-        _session.Start("Fixture");
+        _session.Start("Fixture", Scene);
         _session.Step();
     }
 
@@ -80,6 +79,30 @@ public sealed class PopupAnimationTests : IDisposable
         Assert.Equal(eGAME_STATE.None, StaticVAriables.mGameState);
         _session.Step();
         Assert.Equal(eGAME_STATE.Pause, StaticVAriables.mGameState);
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(50)]
+    [InlineData(144)]
+    public void ThePartsBeginToScaleIn0Point035SecondsApartEachOnItsFrame(int fps)
+    {
+        Build(fps, 4, backdrop: true);
+        var popup = InLevelAnimator();
+        _caller.StartCoroutine(popup.OnEntryAnimation(eGAME_STATE.Pause));
+
+        // part i starts 0.1 + 0.15 + 0.035 i s after the entry began
+        var started = new int[_parts.Length];
+        for (var frame = 1; frame <= fps && started.Contains(0); frame++)
+        {
+            _session!.Step();
+            for (var i = 0; i < _parts.Length; i++)
+            {
+                if (started[i] == 0 && Curbside.Platform.Tweening.Tween.IsTweening(_parts[i])) started[i] = frame;
+            }
+        }
+        var expected = Enumerable.Range(0, _parts.Length).Select(i => Frames.ToReach(0.25 + 0.035 * i, fps)).ToArray();
+        Assert.Equal(expected, started);
     }
 
     [Theory]
