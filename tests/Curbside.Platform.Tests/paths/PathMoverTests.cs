@@ -40,7 +40,7 @@ public sealed class PathMoverTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Mover_follows_the_path_pauses_in_place_and_resumes(bool kinematic)
+    public void MoverFollowsThePathPausesInPlaceAndResumes(bool kinematic)
     {
         using var fx = HeadlessHarness.Open(50);
         var path = Square(40f, loop: true);
@@ -71,7 +71,7 @@ public sealed class PathMoverTests
     }
 
     [Fact]
-    public void Turning_at_a_corner_is_gradual()
+    public void TurningAtACornerIsGradual()
     {
         using var fx = HeadlessHarness.Open(50);
         var path = Square(40f, loop: true);
@@ -97,7 +97,7 @@ public sealed class PathMoverTests
     }
 
     [Fact]
-    public void Open_path_without_loop_stops_at_its_end()
+    public void OpenPathWithoutLoopStopsAtItsEnd()
     {
         using var fx = HeadlessHarness.Open(50);
         var path = Square(20f, loop: false);

@@ -16,7 +16,7 @@ public sealed class RaycastTests
     [InlineData(~(1 << 3), "Far", 9.5f)]       // the near wall's layer left out
     [InlineData(1 << 3, "Near", 4.5f)]
     [InlineData(1 << 7, null, 0f)]             // nothing on that layer
-    public void Ray_skips_triggers_and_follows_the_layer_mask(int mask, string? expected, float distance)
+    public void RaySkipsTriggersAndFollowsTheLayerMask(int mask, string? expected, float distance)
     {
         using var fx = HeadlessHarness.Open(50);
         PhysicsShapes.Box("Zone", new Vector3(0, 0, 2), new Vector3(4, 4, 1), trigger: true);
@@ -35,7 +35,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void Ray_all_lists_every_solid_hit_nearest_first_and_ignores_one_it_starts_in()
+    public void RayAllListsEverySolidHitNearestFirstAndIgnoresOneItStartsIn()
     {
         using var fx = HeadlessHarness.Open(50);
         PhysicsShapes.Box("Inside", Vector3.Zero, new Vector3(1, 1, 1));
@@ -56,7 +56,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void Colliders_come_and_go_with_their_object_and_follow_moves()
+    public void CollidersComeAndGoWithTheirObjectAndFollowMoves()
     {
         using var fx = HeadlessHarness.Open(50);
         var wall = PhysicsShapes.Box("Wall", new Vector3(0, 0, 5), new Vector3(4, 4, 1));
@@ -71,7 +71,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void Dynamic_body_falls_and_rests_on_the_ground()
+    public void DynamicBodyFallsAndRestsOnTheGround()
     {
         using var fx = HeadlessHarness.Open(50);
         PhysicsShapes.Ground();

@@ -14,7 +14,7 @@ using Physics = Curbside.Platform.Physics.Physics;
 public sealed class RigidbodyTests
 {
     [Fact]
-    public void Kinematic_body_pushes_a_dynamic_one_and_cannot_be_pushed()
+    public void KinematicBodyPushesADynamicOneAndCannotBePushed()
     {
         using var fx = HeadlessHarness.Open(50);
         PhysicsShapes.Ground();
@@ -39,7 +39,7 @@ public sealed class RigidbodyTests
     [Theory]
     [InlineData(true, 0.1f, 0.1f)]
     [InlineData(false, 0f, 0.12f)]   // without it some frames see no step and others a whole one
-    public void At_60_fps_a_body_moves_evenly_between_50_hz_steps(bool extrapolate, float smallest, float largest)
+    public void At60FpsABodyMovesEvenlyBetween50HzSteps(bool extrapolate, float smallest, float largest)
     {
         using var fx = HeadlessHarness.Open(60);
         var crate = PhysicsShapes.Box("Crate", Vector3.Zero, new Vector3(1, 1, 1));
@@ -65,7 +65,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void Setting_the_transform_places_a_body_there()
+    public void SettingTheTransformPlacesABodyThere()
     {
         using var fx = HeadlessHarness.Open(50);
         PhysicsShapes.Ground();
@@ -82,7 +82,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void Colliders_under_a_body_are_its_shapes_and_return_to_scenery_without_it()
+    public void CollidersUnderABodyAreItsShapesAndReturnToSceneryWithoutIt()
     {
         using var fx = HeadlessHarness.Open(50);
         var root = new GameObject("Truck");
@@ -112,7 +112,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void Ignored_layer_pairs_pass_through_each_other()
+    public void IgnoredLayerPairsPassThroughEachOther()
     {
         using var fx = HeadlessHarness.Open(50);
         var ground = PhysicsShapes.Ground();
@@ -129,7 +129,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void A_busy_scene_steps_without_allocating()
+    public void ABusySceneStepsWithoutAllocating()
     {
         using var fx = HeadlessHarness.Open(60);
         PhysicsShapes.Ground(1000f);

@@ -48,7 +48,7 @@ public sealed class SceneryQueryTests
     [InlineData(1 << LineLayer, "Line")]
     [InlineData((1 << LineLayer) | (1 << CarLayer) | (1 << SceneryLayer), "Line")]
     [InlineData(1 << SceneryLayer, "Wall")]
-    public void The_nearest_hit_is_the_same_with_or_without_scenery_layers_in_the_mask(int mask, string expected)
+    public void TheNearestHitIsTheSameWithOrWithoutSceneryLayersInTheMask(int mask, string expected)
     {
         using var fx = HeadlessHarness.Open(50);
         Street();
@@ -67,7 +67,7 @@ public sealed class SceneryQueryTests
     [Theory]
     [InlineData(1 << CarLayer)]
     [InlineData((1 << CarLayer) | (1 << SceneryLayer))]
-    public void Ray_all_and_overlaps_list_the_same_solid_colliders_either_way(int carMask)
+    public void RayAllAndOverlapsListTheSameSolidCollidersEitherWay(int carMask)
     {
         using var fx = HeadlessHarness.Open(50);
         Street();
@@ -88,7 +88,7 @@ public sealed class SceneryQueryTests
     }
 
     [Fact]
-    public void Bounds_query_finds_what_could_be_hit_and_a_collider_ray_tests_one_collider()
+    public void BoundsQueryFindsWhatCouldBeHitAndAColliderRayTestsOneCollider()
     {
         using var fx = HeadlessHarness.Open(50);
         var (wall, car, line) = Street();
@@ -114,7 +114,7 @@ public sealed class SceneryQueryTests
     }
 
     [Fact]
-    public void A_static_collider_switched_off_and_on_again_is_met_where_and_as_big_as_it_is_then()
+    public void AStaticColliderSwitchedOffAndOnAgainIsMetWhereAndAsBigAsItIsThen()
     {
         using var fx = HeadlessHarness.Open(50);
         var line = PhysicsShapes.Box("Line", new Vector3(0, 0, 3), new Vector3(4, 1.6f, 0.3f), LineLayer);
@@ -148,7 +148,7 @@ public sealed class SceneryQueryTests
     }
 
     [Fact]
-    public void Scenery_under_a_static_object_is_hit_and_blocks_like_any_static_collider()
+    public void SceneryUnderAStaticObjectIsHitAndBlocksLikeAnyStaticCollider()
     {
         using var fx = HeadlessHarness.Open(50);
         var wall = SceneryBox("Wall", new Vector3(0, 0, 10), new Vector3(8, 4, 1));

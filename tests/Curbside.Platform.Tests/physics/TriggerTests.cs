@@ -35,7 +35,7 @@ public sealed class TriggerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Body_passing_through_a_zone_gets_enter_stays_exit_on_both_sides(bool kinematic)
+    public void BodyPassingThroughAZoneGetsEnterStaysExitOnBothSides(bool kinematic)
     {
         using var fx = HeadlessHarness.Open(50);
         var zone = PhysicsShapes.Box("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
@@ -65,7 +65,7 @@ public sealed class TriggerTests
     [InlineData("deactivate object")]
     [InlineData("destroy object")]
     [InlineData("disable trigger")]
-    public void Leaving_by_disable_or_destroy_gives_an_exit(string how)
+    public void LeavingByDisableOrDestroyGivesAnExit(string how)
     {
         using var fx = HeadlessHarness.Open(50);
         var zone = PhysicsShapes.Box("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
@@ -100,7 +100,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void Body_resting_asleep_in_a_zone_keeps_staying()
+    public void BodyRestingAsleepInAZoneKeepsStaying()
     {
         using var fx = HeadlessHarness.Open(50);
         PhysicsShapes.Ground();
@@ -118,7 +118,7 @@ public sealed class TriggerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_sensor_carried_by_a_body_reports_scenery_and_other_bodies(bool otherHasBody)
+    public void ASensorCarriedByABodyReportsSceneryAndOtherBodies(bool otherHasBody)
     {
         using var fx = HeadlessHarness.Open(50);
         var car = new GameObject("Car");
@@ -149,7 +149,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void A_trigger_volume_on_a_car_reports_trigger_zones_once_per_pair()
+    public void ATriggerVolumeOnACarReportsTriggerZonesOncePerPair()
     {
         using var fx = HeadlessHarness.Open(50);
         var car = new GameObject("Car");
@@ -175,7 +175,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void Static_scenery_does_not_trigger_until_the_game_moves_it()
+    public void StaticSceneryDoesNotTriggerUntilTheGameMovesIt()
     {
         using var fx = HeadlessHarness.Open(50);
         var zone = PhysicsShapes.Box("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);

@@ -28,7 +28,7 @@ public sealed class MeshBuilderTests
     [InlineData(300f, 100f)]
     [InlineData(2000f, 100f)]
     [InlineData(250f, 40f)]
-    public void Long_faces_are_cut_into_a_grid_that_covers_the_same_ground_facing_the_same_way(float size, float maxEdge)
+    public void LongFacesAreCutIntoAGridThatCoversTheSameGroundFacingTheSameWay(float size, float maxEdge)
     {
         var whole = new MeshBuilder("whole");
         whole.Append(MeshFactory.UnitPlane, Matrix4x4.CreateScale(size, 1f, size), Color.White);
@@ -49,7 +49,7 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
-    public void Faces_short_enough_keep_their_shared_vertices()
+    public void FacesShortEnoughKeepTheirSharedVertices()
     {
         var plain = new MeshBuilder("plain");
         plain.Append(MeshFactory.UnitCube, Matrix4x4.CreateScale(20f), Color.White);

@@ -10,7 +10,7 @@ namespace Curbside.Platform.Tests.Rig;
 public sealed class FollowCameraRigTests
 {
     [Fact]
-    public void Rig_lags_behind_a_moving_target_then_settles_on_its_position_and_yaw()
+    public void RigLagsBehindAMovingTargetThenSettlesOnItsPositionAndYaw()
     {
         using var fx = HeadlessHarness.Open(60);
         var target = new GameObject("Target");

@@ -69,7 +69,7 @@ public sealed class VehicleTests
     }
 
     [Fact]
-    public void Car_settles_level_on_its_wheels_at_its_design_height()
+    public void CarSettlesLevelOnItsWheelsAtItsDesignHeight()
     {
         using var rig = new Rig(wheelTransforms: true);
         rig.Fx.Host.StepSeconds(1.0);
@@ -82,7 +82,7 @@ public sealed class VehicleTests
     }
 
     [Fact]
-    public void Accelerates_from_0_to_50_in_3_to_5_seconds_and_stops_from_50_within_15_m()
+    public void AcceleratesFrom0To50In3To5SecondsAndStopsFrom50Within15M()
     {
         using var rig = new Rig();
         rig.Pedals.Throttle = 1f;
@@ -101,7 +101,7 @@ public sealed class VehicleTests
     }
 
     [Fact]
-    public void Full_lock_turning_circle_is_9_to_12_m()
+    public void FullLockTurningCircleIs9To12M()
     {
         using var rig = new Rig();
         rig.Pedals.Throttle = 0.32f; // a crawl of about 10 km/h
@@ -134,7 +134,7 @@ public sealed class VehicleTests
     }
 
     [Fact]
-    public void Reverse_drives_backwards_limited_to_about_20_kmh_and_the_brake_never_reverses_in_drive()
+    public void ReverseDrivesBackwardsLimitedToAbout20KmhAndTheBrakeNeverReversesInDrive()
     {
         using var rig = new Rig();
         rig.Pedals.Brake = 1f;
@@ -161,7 +161,7 @@ public sealed class VehicleTests
     }
 
     [Fact]
-    public void Light_throttle_creeps_under_8_kmh_and_the_car_stops_within_half_a_metre()
+    public void LightThrottleCreepsUnder8KmhAndTheCarStopsWithinHalfAMetre()
     {
         using var rig = new Rig();
         rig.Pedals.Throttle = 0.25f;
@@ -187,7 +187,7 @@ public sealed class VehicleTests
     }
 
     [Fact]
-    public void Without_control_the_car_ignores_the_pedals_and_brakes_to_a_stop()
+    public void WithoutControlTheCarIgnoresThePedalsAndBrakesToAStop()
     {
         using var rig = new Rig();
         rig.Pedals.Throttle = 1f;
@@ -204,7 +204,7 @@ public sealed class VehicleTests
     }
 
     [Fact]
-    public void Copies_of_a_car_template_drive_on_their_own()
+    public void CopiesOfACarTemplateDriveOnTheirOwn()
     {
         using var fx = HeadlessHarness.Open(60);
         PhysicsShapes.Ground();
@@ -242,7 +242,7 @@ public sealed class VehicleTests
     }
 
     [Fact]
-    public void At_top_speed_the_car_does_not_pass_through_a_thin_wall()
+    public void AtTopSpeedTheCarDoesNotPassThroughAThinWall()
     {
         using var rig = new Rig();
         var wall = PhysicsShapes.Box("Wall", new Vector3(0, 1.5f, 30f), new Vector3(10f, 3f, 0.3f));

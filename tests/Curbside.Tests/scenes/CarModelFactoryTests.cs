@@ -70,8 +70,24 @@ public sealed class CarModelFactoryTests : IDisposable
             if (c.R > 0.8f && c.G < 0.3f) Assert.True(mesh.Positions[i].Z < 0, "a red lamp at the front");
             if (c.R > 0.9f && c.G > 0.9f && c.B > 0.7f) Assert.True(mesh.Positions[i].Z > 0, "a white lamp at the back");
         }
-        foreach (var w in spec.WheelPositions) Assert.Equal(spec.WheelRadius, w.Y);
-        Assert.True(spec.FrontAxleZ > 0 && spec.RearAxleZ < 0);
+
+        // the built wheels stand on the ground under the body: the front pair in its front half, the rear pair in
+        // its rear half, each pair mirrored left and right, no tyre sticking out past the bumpers
+        var wheels = CarModelLayout.WheelNames.Select(n => car.Transform.Find(n)!).ToArray();
+        var middle = (body.BoundsMin.Z + body.BoundsMax.Z) / 2f;
+        foreach (var w in wheels)
+        {
+            var tyre = w.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
+            Assert.Equal(0f, w.LocalPosition.Y + tyre.BoundsMin.Y, 2);
+            Assert.InRange(w.LocalPosition.Z + tyre.BoundsMin.Z, body.BoundsMin.Z, body.BoundsMax.Z);
+            Assert.InRange(w.LocalPosition.Z + tyre.BoundsMax.Z, body.BoundsMin.Z, body.BoundsMax.Z);
+        }
+        Assert.True(wheels[0].LocalPosition.Z > middle && wheels[2].LocalPosition.Z < middle);
+        Assert.Equal(wheels[0].LocalPosition.Z, wheels[1].LocalPosition.Z);
+        Assert.Equal(wheels[2].LocalPosition.Z, wheels[3].LocalPosition.Z);
+        Assert.True(wheels[0].LocalPosition.X < 0 && wheels[2].LocalPosition.X < 0);
+        Assert.Equal(-wheels[0].LocalPosition.X, wheels[1].LocalPosition.X);
+        Assert.Equal(-wheels[2].LocalPosition.X, wheels[3].LocalPosition.X);
     }
 
     [Fact]

@@ -10,29 +10,21 @@ namespace Curbside.Platform.Tests.Backend.Raylib;
 [Collection("Engine")]
 public sealed class RaylibKeyMapTests
 {
+    private static readonly string[] DigitNames = { "Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine" };
+
     [Fact]
-    public void EveryKeyHasItsOwnRaylibKey()
+    public void EveryKeyMapsToTheRaylibKeyOfItsOwnNameAndNoTwoShareOne()
     {
         var seen = new HashSet<KeyboardKey>();
         for (var k = Key.None + 1; k < Key.Count; k++)
         {
             var raylib = RaylibKeyMap.For(k);
-            Assert.NotEqual(KeyboardKey.Null, raylib);
+            var name = k.ToString();
+            var expected = name.StartsWith("Digit", StringComparison.Ordinal) ? DigitNames[name[^1] - '0'] : name;
+            Assert.Equal(expected, raylib.ToString());
             Assert.True(seen.Add(raylib), $"{k} shares {raylib} with another key");
         }
     }
-
-    [Theory]
-    [InlineData(Key.A, KeyboardKey.A)]
-    [InlineData(Key.W, KeyboardKey.W)]
-    [InlineData(Key.Z, KeyboardKey.Z)]
-    [InlineData(Key.Digit0, KeyboardKey.Zero)]
-    [InlineData(Key.Digit9, KeyboardKey.Nine)]
-    [InlineData(Key.F12, KeyboardKey.F12)]
-    [InlineData(Key.Escape, KeyboardKey.Escape)]
-    [InlineData(Key.Left, KeyboardKey.Left)]
-    [InlineData(Key.RightControl, KeyboardKey.RightControl)]
-    public void KeysMapToTheKeysOfTheSameName(Key key, KeyboardKey expected) => Assert.Equal(expected, RaylibKeyMap.For(key));
 
     [Fact]
     public void EveryGamepadButtonHasItsOwnRaylibButton()
