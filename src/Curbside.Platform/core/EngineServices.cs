@@ -34,10 +34,10 @@ internal sealed class EngineServices
     public Lifecycle Lifecycle { get; }
 
     /// <summary>The live canvases and buttons.</summary>
-    public UiRegistry Ui { get; } = new();
+    public UiRegistry UiRegistry { get; } = new();
 
     /// <summary>The live renderers, cameras, the sun and the scene's mood.</summary>
-    public RenderRegistry Render { get; } = new();
+    public RenderRegistry RenderRegistry { get; } = new();
 
     public void Add<T>(T service) where T : class => _extras[typeof(T)] = service;
 

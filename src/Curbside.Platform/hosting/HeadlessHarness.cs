@@ -193,7 +193,7 @@ public sealed class HeadlessHarness : IDisposable
         var missed = Host.Ui.MissedPresses;
         if (missed.Count == 0) return;
         var name = missed[0];
-        missed.Clear();
+        Host.Ui.ForgetMissedPresses();
         throw UiEventSystem.UnknownButton(name);
     }
 

@@ -22,7 +22,7 @@ public sealed class Camera : Component
     public int CullingMask = -1;
 
     /// <summary>The live cameras of the running host, by depth.</summary>
-    public static IReadOnlyList<Camera> All => Engine.Services.Render.Cameras;
+    public static IReadOnlyList<Camera> All => Engine.Services.RenderRegistry.Cameras;
 
     /// <summary>The enabled camera tagged "MainCamera" that draws to the window, else the first such camera.</summary>
     public static Camera? Main
@@ -53,7 +53,7 @@ public sealed class Camera : Component
 
     public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Transform.Position, Transform.Position + Transform.Forward, Transform.Up);
 
-    protected internal override void OnEnable() => Engine.Services.Render.Add(this);
+    protected internal override void OnEnable() => Engine.Services.RenderRegistry.Add(this);
 
-    protected internal override void OnDisable() => Engine.Services.Render.Remove(this);
+    protected internal override void OnDisable() => Engine.Services.RenderRegistry.Remove(this);
 }

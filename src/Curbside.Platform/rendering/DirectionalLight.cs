@@ -9,13 +9,13 @@ public sealed class DirectionalLight : Component
     public float Intensity = 1f;
 
     /// <summary>The sun of the running host: the light enabled last.</summary>
-    public static DirectionalLight? Current => Engine.Services.Render.Light;
+    public static DirectionalLight? Current => Engine.Services.RenderRegistry.Light;
 
-    protected internal override void OnEnable() => Engine.Services.Render.Light = this;
+    protected internal override void OnEnable() => Engine.Services.RenderRegistry.Light = this;
 
     protected internal override void OnDisable()
     {
-        var render = Engine.Services.Render;
+        var render = Engine.Services.RenderRegistry;
         if (render.Light == this) render.Light = null;
     }
 }

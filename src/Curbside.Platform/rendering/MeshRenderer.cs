@@ -23,14 +23,14 @@ public sealed class MeshRenderer : Component
     internal int RegistryIndex = -1;
 
     /// <summary>The live renderers of the running host.</summary>
-    public static IReadOnlyList<MeshRenderer> All => Engine.Services.Render.Renderers;
+    public static IReadOnlyList<MeshRenderer> All => Engine.Services.RenderRegistry.Renderers;
 
     /// <summary>Set when the static batcher has merged this renderer into a chunk mesh; it is then not drawn alone.</summary>
     public bool IsBaked { get; internal set; }
 
-    protected internal override void OnEnable() => Engine.Services.Render.Add(this);
+    protected internal override void OnEnable() => Engine.Services.RenderRegistry.Add(this);
 
-    protected internal override void OnDisable() => Engine.Services.Render.Remove(this);
+    protected internal override void OnDisable() => Engine.Services.RenderRegistry.Remove(this);
 
     /// <summary>A copy is a new object: it has not been baked, whatever its template was.</summary>
     protected internal override void OnCloned(Component original)

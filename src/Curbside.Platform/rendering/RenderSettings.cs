@@ -8,7 +8,7 @@ namespace Curbside.Platform.Rendering;
 /// </summary>
 public static class RenderSettings
 {
-    private static SceneMood Mood => Engine.Services.Render.Mood;
+    private static SceneMood Mood => Engine.Services.RenderRegistry.Mood;
 
     public static Color Ambient
     {

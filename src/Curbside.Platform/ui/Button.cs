@@ -14,7 +14,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
     public bool IsPressed { get; private set; }
 
     /// <summary>The live buttons of the running host.</summary>
-    public static IReadOnlyList<Button> All => Engine.Services.Ui.Buttons;
+    public static IReadOnlyList<Button> All => Engine.Services.UiRegistry.Buttons;
 
     public void AddListener(Action action) => OnClick += action;
     public void RemoveAllListeners() => OnClick = null;
@@ -29,12 +29,12 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
         OnClick?.Invoke();
     }
 
-    protected internal override void OnEnable() => Engine.Services.Ui.Add(this);
+    protected internal override void OnEnable() => Engine.Services.UiRegistry.Add(this);
 
     protected internal override void OnDisable()
     {
         IsPressed = false;
-        Engine.Services.Ui.Remove(this);
+        Engine.Services.UiRegistry.Remove(this);
     }
 
     protected internal override void OnCloned(Component original) => OnClick = null;

@@ -21,14 +21,14 @@ public sealed class Canvas : Component
         {
             if (_sortingOrder == value) return;
             _sortingOrder = value;
-            if (IsLive) Engine.Services.Ui.SortCanvases();
+            if (IsLive) Engine.Services.UiRegistry.SortCanvases();
         }
     }
 
     internal long EnabledAt;
 
     /// <summary>The live canvases of the running host, in drawing order.</summary>
-    public static IReadOnlyList<Canvas> All => Engine.Services.Ui.Canvases;
+    public static IReadOnlyList<Canvas> All => Engine.Services.UiRegistry.Canvases;
 
     /// <summary>Pixels per canvas unit for a window of this size.</summary>
     public static float ScaleFor(Vector2 screen) => MathF.Min(screen.X / ReferenceSize.X, screen.Y / ReferenceSize.Y);
@@ -44,9 +44,9 @@ public sealed class Canvas : Component
 
     public Vector2 Size => SizeFor(Engine.Input.ScreenSize);
 
-    protected internal override void OnEnable() => Engine.Services.Ui.Add(this);
+    protected internal override void OnEnable() => Engine.Services.UiRegistry.Add(this);
 
-    protected internal override void OnDisable() => Engine.Services.Ui.Remove(this);
+    protected internal override void OnDisable() => Engine.Services.UiRegistry.Remove(this);
 
     internal static readonly Comparison<Canvas> DrawOrder = static (a, b) =>
     {

@@ -19,6 +19,7 @@ public sealed class UiEventSystem
     private GameObject? _keyPressed;
     private Key _keyHeld;
     private readonly List<string> _queuedPresses = new();
+    private readonly List<string> _missedPresses = new();
 
     /// <summary>The object the pointer went down on, until it goes up.</summary>
     public GameObject? PressedObject => _pressed;
@@ -38,7 +39,9 @@ public sealed class UiEventSystem
     public void ClearKeyBindings() => _keyBindings.Clear();
 
     /// <summary>Presses queued with <see cref="QueuePress"/> that found no such button on screen when their frame came.</summary>
-    public List<string> MissedPresses { get; } = new();
+    public IReadOnlyList<string> MissedPresses => _missedPresses;
+
+    internal void ForgetMissedPresses() => _missedPresses.Clear();
 
     /// <summary>
     /// Presses the named button in step 4 of the next frame (down, up and click at once), where a click on it
@@ -99,7 +102,7 @@ public sealed class UiEventSystem
             var button = FindLiveButton(name);
             if (button == null)
             {
-                MissedPresses.Add(name);
+                _missedPresses.Add(name);
                 Log.Warning($"A press of '{name}' found no such button on screen.");
                 continue;
             }
