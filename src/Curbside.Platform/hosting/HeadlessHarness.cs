@@ -29,7 +29,13 @@ public sealed class HeadlessHarness : IDisposable
         Backend = backend;
         _previousSink = Log.Sink;
         _previousEcho = Log.EchoToConsole;
-        Log.Sink = _log.Add;
+        // a sink the test set before opening still hears every line
+        var previous = _previousSink;
+        Log.Sink = previous == null ? _log.Add : line =>
+        {
+            _log.Add(line);
+            previous(line);
+        };
         Log.EchoToConsole = false;
         try
         {
@@ -49,7 +55,10 @@ public sealed class HeadlessHarness : IDisposable
     public string SettingsPath => Host.Settings.Path!;
     public string ActiveSceneName => Host.Scenes.ActiveScene.Name;
 
-    /// <summary>Every log line written since the harness opened, as "[info] ...", "[warn] ..." or "[error] ...".</summary>
+    /// <summary>
+    /// Every log line written since the harness opened, as "[info] ...", "[warn] ..." or "[error] ..." (a sink set
+    /// before it opened gets them too).
+    /// </summary>
     public IReadOnlyList<string> LogLines => _log;
 
     /// <summary>

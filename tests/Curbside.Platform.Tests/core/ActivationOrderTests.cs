@@ -1,7 +1,8 @@
 using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
 using Xunit;
 
-namespace Curbside.Platform.Tests;
+namespace Curbside.Platform.Tests.Core;
 
 /// <summary>
 /// A hierarchy becomes active as a whole before any of it wakes: an Awake finds by tag its own children and every
@@ -32,9 +33,9 @@ public sealed class ActivationOrderTests
     [Fact]
     public void AnAwakeInANewSceneFindsItsChildrenAndLaterObjectsByTag()
     {
-        using var t = new TestHost();
+        using var t = HeadlessHarness.Open();
         TagLookup lookup = null!;
-        t.StartScene("s", _ =>
+        t.Start("s", _ =>
         {
             var rig = new GameObject("Rig");
             lookup = rig.AddComponent<TagLookup>();
@@ -52,8 +53,8 @@ public sealed class ActivationOrderTests
     [Fact]
     public void ShowingAParentLetsItsAwakeFindItsChildren()
     {
-        using var t = new TestHost();
-        t.StartScene("s", _ => { });
+        using var t = HeadlessHarness.Open();
+        t.Start("s", _ => { });
         var parent = new GameObject("Parent");
         parent.SetActive(false);
         var lookup = parent.AddComponent<TagLookup>();
@@ -67,9 +68,9 @@ public sealed class ActivationOrderTests
     [Fact]
     public void AChildHiddenByItsParentsAwakeNeverWakes()
     {
-        using var t = new TestHost();
+        using var t = HeadlessHarness.Open();
         Sleeper sleeper = null!, sibling = null!;
-        t.StartScene("s", _ =>
+        t.Start("s", _ =>
         {
             var parent = new GameObject("Parent");
             var lookup = parent.AddComponent<TagLookup>();
