@@ -67,7 +67,7 @@ public static class DurabilityBench
         var frame = host.Settings.GetInt("frame");
         host.Start("MenuScene");
         host.StepSeconds(2);
-        host.Ui.PressButtonNow("Settings");
+        host.Ui.QueuePress("Settings");
         host.StepSeconds(2);
         Console.WriteLine($"ready {frame}");
         while (true)
@@ -75,7 +75,7 @@ public static class DurabilityBench
             frame++;
             host.Settings.SetInt("frame", frame);
             host.Settings.SetInt("k" + (frame % Window).ToString(CultureInfo.InvariantCulture), frame);
-            if (frame % 4 == 0 && StaticVAriables.mMenuState == eMENU_STATE.Settings) host.Ui.PressButtonNow("SoundOn");
+            if (frame % 4 == 0 && StaticVAriables.mMenuState == eMENU_STATE.Settings) host.Ui.QueuePress("SoundOn");
             host.Step();
             if (!host.Settings.IsDirty) Console.WriteLine($"saved {frame}");
         }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Curbside.Platform.Backend.Raylib;
 using Curbside.Platform.Hosting;
 using Curbside.State;
 

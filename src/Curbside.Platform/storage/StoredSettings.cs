@@ -70,15 +70,20 @@ public sealed class StoredSettings
     /// <summary>The format version the file was written in (kept when rewriting a newer one).</summary>
     public int Version => _content.Version;
 
-    public static string DefaultPath()
+    /// <summary>settings.json in <paramref name="folder"/> under $XDG_CONFIG_HOME, or under ~/.config when that is not set.</summary>
+    public static string DefaultPath(string folder)
     {
+        if (string.IsNullOrWhiteSpace(folder) || folder.IndexOfAny(['/', '\\']) >= 0 || folder is "." or "..")
+        {
+            throw new ArgumentException($"The settings folder must be a plain folder name, not '{folder}'.", nameof(folder));
+        }
         var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
         if (string.IsNullOrEmpty(config))
         {
             var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             config = System.IO.Path.Combine(home, ".config");
         }
-        return System.IO.Path.Combine(config, "curbside", "settings.json");
+        return System.IO.Path.Combine(config, folder, "settings.json");
     }
 
     public bool HasKey(string key) => _content.Ints.ContainsKey(key) || _content.Strings.ContainsKey(key);

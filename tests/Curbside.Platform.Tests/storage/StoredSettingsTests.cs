@@ -1,5 +1,6 @@
 using System.Text;
 using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
 using Curbside.Platform.Storage;
 using Xunit;
 
@@ -22,17 +23,15 @@ public sealed class StoredSettingsTests : IDisposable
     [Fact]
     public void ValuesSurviveARestartAndMissingKeysReadDefaults()
     {
-        var path = Path.Combine(_f.Folder, "nested", "settings.json");
-        using (var t = new TestHost(settingsPath: path))
-        {
-            t.StartScene("s", _ => { });
-            Engine.Settings.SetInt("UnlockedLevels", 6);
-            Engine.Settings.SetString("c2", "Unlock");
-            Assert.False(File.Exists(path));
-            t.Step(); // a frame that changed a key writes the file
-            Assert.True(File.Exists(path));
-        }
-        var again = new StoredSettings(path);
+        using var t = HeadlessHarness.Open();
+        t.Start("s", _ => { });
+        Engine.Settings.SetInt("UnlockedLevels", 6);
+        Engine.Settings.SetString("c2", "Unlock");
+        Assert.False(File.Exists(t.SettingsPath));
+        t.Step(); // a frame that changed a key writes the file
+        Assert.True(File.Exists(t.SettingsPath));
+
+        var again = new StoredSettings(t.SettingsPath);
         Assert.Equal(6, again.GetInt("UnlockedLevels"));
         Assert.Equal("Unlock", again.GetString("c2"));
         Assert.True(again.HasKey("c2"));
@@ -41,7 +40,38 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(5, again.GetInt("videosWatched", 5));
         Assert.Equal("", again.GetString("c5"));
         Assert.Empty(again.Repairs);
-        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(t.SettingsPath)!, "*.tmp"));
+    }
+
+    [Fact]
+    public void TheFirstWriteMakesTheFoldersOfTheSettingsFile()
+    {
+        var path = Path.Combine(_f.Folder, "nested", "deeper", "settings.json");
+        var s = new StoredSettings(path);
+        s.SetInt("a", 1);
+        Assert.False(Directory.Exists(Path.GetDirectoryName(path)));
+        s.Flush();
+        Assert.Equal(1, new StoredSettings(path).GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData("curbside", true)]
+    [InlineData("my game", true)]
+    [InlineData("", false)]
+    [InlineData(" ", false)]
+    [InlineData("..", false)]
+    [InlineData("a/b", false)]
+    [InlineData("/etc", false)]
+    public void TheDefaultFileLivesInTheFolderTheHostNames(string folder, bool accepted)
+    {
+        if (!accepted)
+        {
+            Assert.Throws<ArgumentException>(() => StoredSettings.DefaultPath(folder));
+            return;
+        }
+        var path = StoredSettings.DefaultPath(folder);
+        Assert.Equal("settings.json", Path.GetFileName(path));
+        Assert.Equal(folder, Path.GetFileName(Path.GetDirectoryName(path)));
     }
 
     [Theory]
