@@ -2,6 +2,7 @@ using Curbside.Platform.Backend.Raylib;
 using Curbside.Platform.Core;
 using Curbside.Platform.Hosting;
 using Curbside.Platform.Storage;
+using Curbside.Scenes;
 using Curbside.State;
 
 namespace Curbside;
@@ -40,12 +41,19 @@ public static class GameEntry
             return 2;
         }
 
+        // everything that can be refused is refused before a window or a sound device is opened
+        var scene = options.Scene ?? FirstScene;
+        if (!SceneCatalog.Has(scene))
+        {
+            Console.Error.WriteLine($"curbside: there is no scene named '{scene}'. Scenes: {string.Join(", ", SceneCatalog.Names)}.");
+            return 2;
+        }
+
         IBackend backend;
         if (hostOptions.Headless) backend = new HeadlessBackend();
         else
         {
-            var missing = WindowProblem();
-            if (missing != null)
+            if (DisplayProbe.Problem() is { } missing)
             {
                 Console.Error.WriteLine($"curbside: {missing}");
                 return 1;
@@ -66,12 +74,6 @@ public static class GameEntry
 
         using (host)
         {
-            var scene = options.Scene ?? FirstScene;
-            if (!host.Scenes.HasScene(scene))
-            {
-                Console.Error.WriteLine($"curbside: there is no scene named '{scene}'. Scenes: {string.Join(", ", host.Scenes.SceneNames)}.");
-                return 2;
-            }
             if (options.Level is int level) StaticVAriables._iCurrentLevel = level;
             if (options.Car is int car) StaticVAriables._icurrentCar = car;
             if (hostOptions.Headless && hostOptions.QuitAfterFrames == 0)
@@ -81,17 +83,5 @@ public static class GameEntry
             host.Start(scene);
             return host.Run();
         }
-    }
-
-    /// <summary>Why no window can be opened here, or null when a display is there.</summary>
-    private static string? WindowProblem()
-    {
-        var x = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
-        {
-            return "no display found (neither DISPLAY nor WAYLAND_DISPLAY is set). Run it in a desktop session, under xvfb-run, or with --headless.";
-        }
-        return null;
     }
 }

@@ -27,7 +27,6 @@ public sealed class GameHost : IDisposable
     private long _fixedAccumulator;
     private double _lastRealTime;
     private bool _disposed;
-    private int _screenshotCount;
 
     public GameHost(IBackend backend, HostOptions options)
     {
@@ -97,7 +96,10 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs seconds of game time at the fixed frame rate.</summary>
     public void StepSeconds(double seconds) => Step((int)Math.Round(seconds * _fixedRate.Fps));
 
-    /// <summary>The main loop: until the window closes, <see cref="QuitRequested"/> or the frame limit.</summary>
+    /// <summary>
+    /// The main loop: until the window closes, <see cref="QuitRequested"/> or the frame limit. Returns 0, or 1 when
+    /// the screenshot asked for at the end could not be written.
+    /// </summary>
     public int Run()
     {
         while (!QuitRequested && !Backend.CloseRequested)
@@ -113,9 +115,10 @@ public sealed class GameHost : IDisposable
             RunFrame(frameTicks);
             if (Options.QuitAfterFrames > 0 && FrameCount >= Options.QuitAfterFrames) QuitRequested = true;
         }
-        if (Options.ScreenshotPath != null) Backend.SaveScreenshot(Options.ScreenshotPath);
+        var code = 0;
+        if (Options.ScreenshotPath != null && !SaveFinalScreenshot(Options.ScreenshotPath)) code = 1;
         if (Options.Stats) Console.WriteLine(Stats.Summary());
-        return 0;
+        return code;
     }
 
     /// <summary>One frame of <paramref name="frameTicks"/> real time, every step in its order.</summary>
@@ -184,20 +187,36 @@ public sealed class GameHost : IDisposable
         Stats.Record(_frameWatch.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocBefore);
     }
 
-    /// <summary>F12: a numbered screenshot beside the <c>--screenshot</c> path, or in the working directory.</summary>
+    /// <summary>
+    /// F12: a screenshot beside the <c>--screenshot</c> path, or in the working directory, numbered after the
+    /// highest there; a picture that cannot be written is a log line, never the end of the run.
+    /// </summary>
     private void SaveNumberedScreenshot()
     {
-        _screenshotCount++;
         var dir = Options.ScreenshotPath != null ? Path.GetDirectoryName(Path.GetFullPath(Options.ScreenshotPath))! : Environment.CurrentDirectory;
-        var path = Path.Combine(dir, $"{Options.Title.ToLowerInvariant()}-screenshot-{_screenshotCount}.png");
         try
         {
-            Backend.SaveScreenshot(path);
+            var path = ScreenshotFiles.SaveNumbered(Backend, dir, Options.Title.ToLowerInvariant());
             Log.Info($"Screenshot saved to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Log.Error($"Could not save a screenshot to {path}: {e.Message}");
+            Log.Error($"Could not save a screenshot in {dir}: {e.Message}");
+        }
+    }
+
+    /// <summary>The picture asked for with <c>--screenshot</c>; false (with a clear line) when it cannot be written.</summary>
+    private bool SaveFinalScreenshot(string path)
+    {
+        try
+        {
+            ScreenshotFiles.SaveReplacing(Backend, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error($"Could not write the screenshot to '{path}': {e.Message}");
+            return false;
         }
     }
 

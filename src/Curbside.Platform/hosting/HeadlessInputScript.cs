@@ -7,6 +7,8 @@ namespace Curbside.Platform.Hosting;
 public sealed class HeadlessInputScript
 {
     private readonly HashSet<Key> _keys = new();
+    private readonly List<Key> _quickTaps = new();
+    private readonly List<Vector2> _quickClicks = new();
 
     public Vector2 PointerPosition { get; set; }
     public bool PointerDown { get; set; }
@@ -19,16 +21,40 @@ public sealed class HeadlessInputScript
     public bool GamepadPresent { get; set; }
 
     public void Hold(Key key) => _keys.Add(key);
+
+    /// <summary>A key pressed and released before the next frame, as a tap shorter than a frame.</summary>
+    public void QuickTap(Key key) => _quickTaps.Add(key);
+
+    /// <summary>
+    /// The pointer (a mouse button, or a finger) down and up at <paramref name="screenPoint"/> before the next
+    /// frame, as a click or a touch shorter than a frame; the pointer stays there.
+    /// </summary>
+    public void QuickClick(Vector2 screenPoint) => _quickClicks.Add(screenPoint);
     public void Release(Key key) => _keys.Remove(key);
     public void ReleaseAll()
     {
         _keys.Clear();
+        _quickTaps.Clear();
+        _quickClicks.Clear();
         PointerDown = false;
     }
 
     internal void ApplyTo(InputState input)
     {
         for (var k = Key.None + 1; k < Key.Count; k++) input.SetKey(k, _keys.Contains(k));
+        foreach (var key in _quickTaps)
+        {
+            input.NoteKeyPress(key);
+            input.NoteKeyRelease(key);
+        }
+        _quickTaps.Clear();
+        foreach (var point in _quickClicks)
+        {
+            input.NotePointer(true, point);
+            input.NotePointer(false, point);
+            PointerPosition = point;
+        }
+        _quickClicks.Clear();
         input.PointerPosition = PointerPosition;
         input.PointerDown = PointerDown;
         input.ExtraTouches = ExtraTouches;

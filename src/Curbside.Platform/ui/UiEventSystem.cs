@@ -57,21 +57,25 @@ public sealed class UiEventSystem
     internal void DispatchInput()
     {
         var input = Engine.Input;
-        var canvasPoint = Canvas.ScreenToCanvas(input.PointerPosition, input.ScreenSize);
-        var hit = RaycastTop(canvasPoint);
-        PointerOverUi = hit != null;
-
-        if (input.PointerPressed)
+        // downs and ups in the order they were made, each where it was made: a click shorter than a frame still
+        // presses and clicks, and an up and a down in one frame (a quick double click) are two clicks
+        for (var i = 0; i < input.PointerEventCount; i++)
         {
-            var target = hit == null ? null : HandlerObject(hit);
-            if (target != null) PointerDownOn(target);
+            var e = input.PointerEventAt(i);
+            var eventHit = RaycastTop(Canvas.ScreenToCanvas(e.Position, input.ScreenSize));
+            if (e.Down)
+            {
+                if (_pressed != null) PointerUpOn(_pressed, false); // an up that never came
+                var target = eventHit == null ? null : HandlerObject(eventHit);
+                if (target != null) PointerDownOn(target);
+            }
+            else if (_pressed != null)
+            {
+                var target = _pressed;
+                PointerUpOn(target, eventHit != null && IsSelfOrDescendant(eventHit, target));
+            }
         }
-        else if (input.PointerReleased && _pressed != null)
-        {
-            var target = _pressed;
-            var over = hit != null && IsSelfOrDescendant(hit, target);
-            PointerUpOn(target, over);
-        }
+        PointerOverUi = RaycastTop(Canvas.ScreenToCanvas(input.PointerPosition, input.ScreenSize)) != null;
 
         foreach (var pair in _keyBindings)
         {
