@@ -22,12 +22,12 @@ public sealed class HeadlessInputScript
 
     public void Hold(Key key) => _keys.Add(key);
 
-    /// <summary>A key pressed and released before the next frame, as a tap shorter than a frame.</summary>
+    /// <summary>A key pressed and released before the next frame, as a tap shorter than a frame (released and pressed again if held).</summary>
     public void QuickTap(Key key) => _quickTaps.Add(key);
 
     /// <summary>
     /// The pointer (a mouse button, or a finger) down and up at <paramref name="screenPoint"/> before the next
-    /// frame, as a click or a touch shorter than a frame; the pointer stays there.
+    /// frame, as a click or a touch shorter than a frame; while it is held, up and down again. The pointer stays there.
     /// </summary>
     public void QuickClick(Vector2 screenPoint) => _quickClicks.Add(screenPoint);
     public void Release(Key key) => _keys.Remove(key);
@@ -42,6 +42,7 @@ public sealed class HeadlessInputScript
     internal void ApplyTo(InputState input)
     {
         for (var k = Key.None + 1; k < Key.Count; k++) input.SetKey(k, _keys.Contains(k));
+        // a quick tap of a key that is held is a release and a new press
         foreach (var key in _quickTaps)
         {
             input.NoteKeyPress(key);
@@ -50,8 +51,8 @@ public sealed class HeadlessInputScript
         _quickTaps.Clear();
         foreach (var point in _quickClicks)
         {
-            input.NotePointer(true, point);
-            input.NotePointer(false, point);
+            input.NotePointer(!PointerDown, point);
+            input.NotePointer(PointerDown, point);
             PointerPosition = point;
         }
         _quickClicks.Clear();

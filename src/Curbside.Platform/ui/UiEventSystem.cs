@@ -77,25 +77,25 @@ public sealed class UiEventSystem
         }
         PointerOverUi = RaycastTop(Canvas.ScreenToCanvas(input.PointerPosition, input.ScreenSize)) != null;
 
-        foreach (var pair in _keyBindings)
-        {
-            if (input.WasKeyPressed(pair.Key) && _keyPressed == null)
-            {
-                var button = FindLiveButton(pair.Value);
-                if (button != null && !IsAboveModal(button.GameObject)) button = null;
-                if (button != null)
-                {
-                    _keyPressed = button.GameObject;
-                    _keyHeld = pair.Key;
-                    SendDown(_keyPressed);
-                }
-            }
-        }
-        if (_keyPressed != null && !input.IsKeyDown(_keyHeld))
+        // a release since the last frame ends a key's press and clicks, even when the key is down again now
+        if (_keyPressed != null && (input.WasKeyReleased(_keyHeld) || !input.IsKeyDown(_keyHeld)))
         {
             var target = _keyPressed;
             _keyPressed = null;
             SendUp(target, true);
+        }
+        foreach (var pair in _keyBindings)
+        {
+            if (!input.WasKeyPressed(pair.Key) || _keyPressed != null) continue;
+            var button = FindLiveButton(pair.Value);
+            if (button == null || !IsAboveModal(button.GameObject)) continue;
+            _keyPressed = button.GameObject;
+            _keyHeld = pair.Key;
+            SendDown(_keyPressed);
+            if (input.IsKeyDown(pair.Key)) continue;
+            // tapped within a frame: down and up at once
+            _keyPressed = null;
+            SendUp(button.GameObject, true);
         }
 
         // presses queued by these presses wait for the next frame
