@@ -83,6 +83,17 @@ public sealed class XvfbSession : IDisposable
         Xdotool("mouseup", "1");
     }
 
+    /// <summary>A click with no time between down and up, as a touchpad tap: shorter than any frame.</summary>
+    public void QuickClick(int x, int y)
+    {
+        Xdotool("mousemove", x.ToString(), y.ToString());
+        Thread.Sleep(80);
+        Xdotool("mousedown", "1", "mouseup", "1");
+    }
+
+    /// <summary>A key pressed and released with no time between: shorter than any frame.</summary>
+    public void QuickKey(string key) => Xdotool("keydown", key, "keyup", key);
+
     public void Key(string key)
     {
         Xdotool("keydown", key);
