@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Curbside.Platform.Ui;
 
 /// <summary>The interface font rasterised at one pixel size into a texture, with its glyph metrics.</summary>
-internal sealed unsafe class FontAtlas : IDisposable
+internal sealed unsafe class FontAtlas : IDisposable, IGlyphAdvances
 {
     private readonly Font _font;
     private readonly Glyph[] _glyphs;
@@ -49,6 +49,8 @@ internal sealed unsafe class FontAtlas : IDisposable
     public long LastUsedFrame { get; set; }
 
     public ref readonly Glyph GlyphFor(char ch) => ref _glyphs[FontGlyphs.IndexOf(ch)];
+
+    public float AdvanceOf(char c) => GlyphFor(c).Advance;
 
     /// <summary>Width of characters <paramref name="start"/>..<paramref name="end"/> of a string, in atlas pixels.</summary>
     public float Measure(string text, int start, int end)

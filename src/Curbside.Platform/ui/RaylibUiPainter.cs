@@ -11,7 +11,9 @@ namespace Curbside.Platform.Ui;
 /// before its children and children in order (a nested canvas draws in its own turn). Canvas units map to the
 /// window by <see cref="Canvas.ScaleFor"/> from the top-left corner. Images draw their sprite's shapes (or a
 /// plain, optionally rounded rectangle) with fills, texts draw in the shipped font, raw images show their render
-/// texture; graphics under a button that is not interactable are dimmed, under a pressed one darkened.
+/// texture; graphics under a button that is not interactable are dimmed, under a pressed one darkened. An
+/// element turned about z (a steering wheel, a map icon) is drawn turned about its pivot, with its children;
+/// clip rectangles (linear fills) and hit tests stay upright.
 /// </summary>
 public sealed class RaylibUiPainter : IDisposable
 {
@@ -24,6 +26,8 @@ public sealed class RaylibUiPainter : IDisposable
     private readonly uint _white;
     private Vector2[] _outline = new Vector2[512];
     private Vector2[] _slice = new Vector2[520];
+    private int[] _lineStarts = new int[8];
+    private int[] _lineEnds = new int[8];
     private bool _disposed;
 
     internal RaylibUiPainter()
@@ -75,6 +79,7 @@ public sealed class RaylibUiPainter : IDisposable
         {
             if (components[i] is RectTransform r) rt = r;
         }
+        var firstVertex = _list.VertexCount;
         if (rt != null)
         {
             for (var i = 0; i < components.Count; i++)
@@ -100,6 +105,12 @@ public sealed class RaylibUiPainter : IDisposable
             // a nested canvas draws in its own turn
             var child = t.GetChild(i).GameObject;
             if (child.GetComponent<Canvas>() == null) Visit(child, tint);
+        }
+        // a turned element turns with everything drawn under it, about its pivot
+        if (rt != null && t.LocalRotation != Quaternion.Identity)
+        {
+            rt.Resolve(out var pivot, out _, out _);
+            _list.RotateSince(firstVertex, pivot, UiTurn.Degrees(t.LocalRotation));
         }
     }
 
@@ -365,11 +376,7 @@ public sealed class RaylibUiPainter : IDisposable
         // canvas units per atlas pixel: exactly one window pixel when the atlas matches the text
         var k = atlas.PixelSize == (int)MathF.Round(pixels) ? 1f / scale : size / atlas.PixelSize;
         var lineHeight = MathF.Round(atlas.PixelSize * 1.15f) * k;
-        var lines = 1;
-        for (var i = 0; i < value.Length; i++)
-        {
-            if (value[i] == '\n') lines++;
-        }
+        var lines = TextLines.Layout(value, atlas, k, text.WordWrap ? rect.Width : float.PositiveInfinity, ref _lineStarts, ref _lineEnds);
         var blockHeight = (lines - 1) * lineHeight + atlas.PixelSize * k;
         var align = text.Alignment;
         var y = align switch
@@ -387,11 +394,10 @@ public sealed class RaylibUiPainter : IDisposable
         var shadowRgba = hasShadow ? UiDrawList.Pack(shadow.WithAlpha(shadow.A * color.A)) : 0u;
         var shadowOffset = MathF.Max(MathF.Round(pixels * 0.06f), 1f) / scale;
 
-        var lineStart = 0;
         for (var line = 0; line < lines; line++)
         {
-            var lineEnd = value.IndexOf('\n', lineStart);
-            if (lineEnd < 0) lineEnd = value.Length;
+            var lineStart = _lineStarts[line];
+            var lineEnd = _lineEnds[line];
             var width = atlas.Measure(value, lineStart, lineEnd) * k;
             var x = hAlign switch
             {
@@ -404,7 +410,6 @@ public sealed class RaylibUiPainter : IDisposable
             var py = MathF.Round((y + line * lineHeight) * scale) / scale;
             if (hasShadow) DrawLine(atlas, value, lineStart, lineEnd, px + shadowOffset, py + shadowOffset, k, shadowRgba);
             DrawLine(atlas, value, lineStart, lineEnd, px, py, k, rgba);
-            lineStart = lineEnd + 1;
         }
     }
 

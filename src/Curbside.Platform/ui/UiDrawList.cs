@@ -201,6 +201,26 @@ internal sealed class UiDrawList
         }
     }
 
+    /// <summary>
+    /// Turns every vertex added since <paramref name="first"/> about <paramref name="pivot"/> by
+    /// <paramref name="degrees"/>, counter-clockwise on screen as a positive z turn of an element shows it.
+    /// </summary>
+    public void RotateSince(int first, Vector2 pivot, float degrees)
+    {
+        if (degrees == 0f || first >= _vertexCount) return;
+        var a = degrees * (MathF.PI / 180f);
+        var cos = MathF.Cos(a);
+        var sin = MathF.Sin(a);
+        var v = _vertices;
+        for (var i = Math.Max(0, first); i < _vertexCount; i++)
+        {
+            var dx = v[i].X - pivot.X;
+            var dy = v[i].Y - pivot.Y;
+            v[i].X = pivot.X + dx * cos + dy * sin;
+            v[i].Y = pivot.Y - dx * sin + dy * cos;
+        }
+    }
+
     /// <summary>Direction of an angle measured from the top, clockwise, in y-down canvas space.</summary>
     public static Vector2 Dir(float angle) => new(MathF.Sin(angle), -MathF.Cos(angle));
 

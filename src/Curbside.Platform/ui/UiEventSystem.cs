@@ -13,11 +13,14 @@ namespace Curbside.Platform.Ui;
 public sealed class UiEventSystem : IHostSystem
 {
     private readonly Dictionary<Key, string[]> _keyBindings = new();
+    private readonly Dictionary<GamepadButton, string[]> _padBindings = new();
     private readonly List<IPointerDownHandler> _downHandlers = new();
     private readonly List<IPointerUpHandler> _upHandlers = new();
     private GameObject? _pressed;
     private GameObject? _keyPressed;
     private Key _keyHeld;
+    private GamepadButton _padHeld;
+    private bool _heldIsPad;
 
     /// <summary>The object the pointer went down on, until it goes up.</summary>
     public GameObject? PressedObject => _pressed;
@@ -31,10 +34,21 @@ public sealed class UiEventSystem : IHostSystem
     /// </summary>
     public GameObject? ModalRoot { get; set; }
 
-    /// <summary>Binds a key to buttons by name: a press of the key presses the first of them that is on screen.</summary>
+    /// <summary>
+    /// Binds a key to buttons by name: a press of the key presses the first of them that a click could reach
+    /// (on screen, and not covered by something that catches the pointer).
+    /// </summary>
     public void BindKey(Key key, params string[] buttonNames) => _keyBindings[key] = buttonNames;
 
-    public void ClearKeyBindings() => _keyBindings.Clear();
+    /// <summary>Binds a gamepad button the same way.</summary>
+    public void BindPad(GamepadButton button, params string[] buttonNames) => _padBindings[button] = buttonNames;
+
+    /// <summary>Forgets the bindings of keys and gamepad buttons.</summary>
+    public void ClearKeyBindings()
+    {
+        _keyBindings.Clear();
+        _padBindings.Clear();
+    }
 
     void IHostSystem.OnBeforeUpdate()
     {
@@ -57,24 +71,71 @@ public sealed class UiEventSystem : IHostSystem
 
         foreach (var pair in _keyBindings)
         {
-            if (input.WasKeyPressed(pair.Key) && _keyPressed == null)
-            {
-                var button = FindLiveButton(pair.Value);
-                if (button != null && !IsAboveModal(button.GameObject)) button = null;
-                if (button != null)
-                {
-                    _keyPressed = button.GameObject;
-                    _keyHeld = pair.Key;
-                    SendDown(_keyPressed);
-                }
-            }
+            if (_keyPressed != null || !input.WasKeyPressed(pair.Key)) continue;
+            var button = FindReachableButton(pair.Value);
+            if (button == null) continue;
+            _keyPressed = button.GameObject;
+            _keyHeld = pair.Key;
+            _heldIsPad = false;
+            SendDown(_keyPressed);
         }
-        if (_keyPressed != null && !input.IsKeyDown(_keyHeld))
+        foreach (var pair in _padBindings)
+        {
+            if (_keyPressed != null || !input.WasPadPressed(pair.Key)) continue;
+            var button = FindReachableButton(pair.Value);
+            if (button == null) continue;
+            _keyPressed = button.GameObject;
+            _padHeld = pair.Key;
+            _heldIsPad = true;
+            SendDown(_keyPressed);
+        }
+        if (_keyPressed != null && !(_heldIsPad ? input.IsPadDown(_padHeld) : input.IsKeyDown(_keyHeld)))
         {
             var target = _keyPressed;
             _keyPressed = null;
             SendUp(target, true);
         }
+    }
+
+    /// <summary>
+    /// Presses and releases the first of the named buttons that a click could reach, as a key bound to them
+    /// would; false when none is reachable.
+    /// </summary>
+    public bool PressReachable(params string[] names)
+    {
+        var button = FindReachableButton(names);
+        if (button == null) return false;
+        SendDown(button.GameObject);
+        SendUp(button.GameObject, true);
+        return true;
+    }
+
+    /// <summary>
+    /// The first of the named buttons that is on screen and that a click on its middle would press: not under
+    /// a full-screen advert or anything else that catches the pointer, and not scaled away.
+    /// </summary>
+    public Button? FindReachableButton(string[] names)
+    {
+        foreach (var name in names)
+        {
+            for (var i = Button.All.Count - 1; i >= 0; i--)
+            {
+                var b = Button.All[i];
+                if (b.GameObject.Name != name || !b.GameObject.ActiveInHierarchy) continue;
+                if (IsAboveModal(b.GameObject) && IsReachable(b.GameObject)) return b;
+            }
+        }
+        return null;
+    }
+
+    private bool IsReachable(GameObject button)
+    {
+        var rt = button.GetComponent<RectTransform>();
+        if (rt == null) return false;
+        var rect = rt.CanvasRect;
+        if (rect.Width <= 0f || rect.Height <= 0f) return false;
+        var hit = RaycastTop(rect.Center);
+        return hit != null && IsSelfOrDescendant(hit, button);
     }
 
     /// <summary>Presses and releases the named button as a click would (down now, up and click at once after).</summary>
