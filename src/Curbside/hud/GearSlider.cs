@@ -36,7 +36,7 @@ public sealed class GearSlider : Component
         if (Knob == null) return;
         var at = Knob.AnchoredPosition;
         float y;
-        if (_sliding) y = Math.Clamp(PointerY() - KnobParentTop(), MathF.Min(DriveKnobY, ReverseKnobY), MathF.Max(DriveKnobY, ReverseKnobY));
+        if (_sliding) y = Math.Clamp(PointerY() - KnobParentTop() - Knob.SizeDelta.Y * 0.5f, MathF.Min(DriveKnobY, ReverseKnobY), MathF.Max(DriveKnobY, ReverseKnobY));
         else
         {
             var goal = _gear != null && _gear.CurrentGear == GearControl.Reverse ? ReverseKnobY : DriveKnobY;

@@ -6,7 +6,7 @@ namespace Curbside.Scenes.World;
 
 /// <summary>
 /// The shared body of the two gameplay scene builders: lays out a world in slices, turns it into objects,
-/// then puts the player's car at a spawn point with the driving camera following it.
+/// then puts the player's car at a spawn point with the driving camera following it, and the in-level interface over it.
 /// </summary>
 public static class GameplayWorldBuilder
 {
@@ -22,9 +22,10 @@ public static class GameplayWorldBuilder
             CameraRigPrefab.Build(car.Transform, 1 << Layers.Triggers);
         }
         yield return 0.97f;
-        // traffic lights at the junctions and AI cars on their loops, then the corner map
+        // traffic lights at the junctions and AI cars on their loops, then the map's camera and the in-level interface
         TrafficPopulation.Populate(world.Network, TrafficPlan.ForWorld(world.Name));
-        MinimapPrefab.Build(Layers.Mask(Layers.Triggers) | Layers.SmallSceneryMask);
+        var map = MinimapPrefab.Build(Layers.Mask(Layers.Triggers) | Layers.SmallSceneryMask);
+        HudPrefab.Build(map.Texture);
         yield return 1f;
     }
 }

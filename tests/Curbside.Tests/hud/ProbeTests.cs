@@ -1,0 +1,29 @@
+using Curbside.Platform.Core;
+using Curbside.Platform.Ui;
+using Curbside.State;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Curbside.Tests.Hud;
+
+[Collection("Engine")]
+public sealed class ProbeTests(ITestOutputHelper output) : IDisposable
+{
+    private GameSession? _session;
+    public void Dispose() => _session?.Dispose();
+
+    [Fact]
+    public void Probe()
+    {
+        var w = System.Diagnostics.Stopwatch.StartNew();
+        _session = GameSession.Open();
+        _session.Start("City1");
+        _session.Step();
+        output.WriteLine($"start {w.ElapsedMilliseconds} ms");
+        for (var i = 0; i < 5; i++) { _session.Step(); output.WriteLine($"f{i} state {StaticVAriables.mGameState} cam {StaticVAriables.mCamaraState} mirror {GameObject.FindWithTag("gMirror")?.ActiveSelf} field {Curbside.Camera.CamaraSettings.Instance?.go_Mirror?.Name} tps {Curbside.Camera.CamaraSettings.Instance?.gTPS?.Name}"); }
+        _session.StepSeconds(1.5);
+        output.WriteLine($"state {StaticVAriables.mGameState}");
+        var bg = GameObject.Find("InstructionPopup")!.Transform.Find("Backdrop")!.GameObject.GetComponent<Image>()!;
+        output.WriteLine($"bg {bg.Color} active {bg.GameObject.ActiveInHierarchy} sprite {bg.Sprite}");
+    }
+}
