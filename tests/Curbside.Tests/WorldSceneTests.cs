@@ -219,6 +219,7 @@ public sealed class WorldSceneTests : IDisposable
     {
         var ctx = Load(scene);
         var car = GameObject.Find(PlayerCarPrefab.ObjectName)!;
+        Curbside.Tests.Hud.HudPlay.EnterPlay(_host!); // the car answers once the instruction popup is closed
         _host!.StepSeconds(1.0); // settle on the springs
         var start = car.Transform.Position;
         var spawn = ctx.Network.FindSpawn("Spawn_00")!;

@@ -111,8 +111,8 @@ public sealed class UiEventSystem : IHostSystem
     }
 
     /// <summary>
-    /// The first of the named buttons that is on screen and that a click on its middle would press: not under
-    /// a full-screen advert or anything else that catches the pointer, and not scaled away.
+    /// The first of the named buttons that is on screen and not covered where a click would press it: not under
+    /// a full-screen advert or anything else that catches the pointer.
     /// </summary>
     public Button? FindReachableButton(string[] names)
     {
@@ -128,14 +128,15 @@ public sealed class UiEventSystem : IHostSystem
         return null;
     }
 
+    /// <summary>Nothing else catches the pointer over the button's middle (a button still scaled away counts as there).</summary>
     private bool IsReachable(GameObject button)
     {
         var rt = button.GetComponent<RectTransform>();
-        if (rt == null) return false;
+        if (rt == null) return true;
         var rect = rt.CanvasRect;
-        if (rect.Width <= 0f || rect.Height <= 0f) return false;
+        if (rect.Width <= 0f || rect.Height <= 0f) return true;
         var hit = RaycastTop(rect.Center);
-        return hit != null && IsSelfOrDescendant(hit, button);
+        return hit == null || IsSelfOrDescendant(hit, button);
     }
 
     /// <summary>Presses and releases the named button as a click would (down now, up and click at once after).</summary>

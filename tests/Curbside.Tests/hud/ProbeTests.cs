@@ -13,6 +13,19 @@ public sealed class ProbeTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => _session?.Dispose();
 
     [Fact]
+    public void ProbeMenu()
+    {
+        _session = GameSession.Open();
+        _session.Start("MenuScene");
+        _session.Step();
+        _session.Step();
+        var b = _session.Host.Ui.FindLiveButton("Settings")!;
+        var c = b.GameObject.GetComponent<RectTransform>()!.CanvasRect.Center;
+        var hit = _session.Host.Ui.RaycastTop(c);
+        output.WriteLine($"centre {c} hit {hit?.Name} parent {hit?.Transform.Parent?.GameObject.Name} state {StaticVAriables.mMenuState}");
+    }
+
+    [Fact]
     public void Probe()
     {
         var w = System.Diagnostics.Stopwatch.StartNew();
