@@ -317,7 +317,7 @@ public sealed partial class UI_handlerScript : Component
     }
 
     /// <summary>The pause popup's sound button: the same toggle as the menu's, the stored choice on its picture.</summary>
-    private void ToggleSound() => _goPause?.GetComponentInChildren<AudioManager>()?.SoundClick();
+    private void ToggleSound() => _goPause?.GetComponentInChildren<AudioManager>(true)?.SoundClick();
 
     /// <summary>The level-complete popup's share: a line with the level and its score goes to the clipboard.</summary>
     private static void ShareScore() =>

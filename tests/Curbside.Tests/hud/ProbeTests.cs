@@ -13,6 +13,17 @@ public sealed class ProbeTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => _session?.Dispose();
 
     [Fact]
+    public void ProbeFixture()
+    {
+        using var f = HudFixture.Open();
+        output.WriteLine($"car {f.Car.Name} state {StaticVAriables.mGameState} cam {f.Hud.carController != null}");
+        f.EnterPlay();
+        output.WriteLine($"play {StaticVAriables.mGameState} timer {f.Hud.GameplayTimer!.Value} {Curbside.Level.LevelManagerScript.GamePlayTimer}");
+        f.Session.StepSeconds(1);
+        output.WriteLine($"play {StaticVAriables.mGameState} timer {f.Hud.GameplayTimer!.Value} {Curbside.Level.LevelManagerScript.GamePlayTimer} y {f.Car.Transform.Position}");
+    }
+
+    [Fact]
     public void ProbeMenu()
     {
         _session = GameSession.Open();
