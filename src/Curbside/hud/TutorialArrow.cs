@@ -44,8 +44,10 @@ public sealed class TutorialArrow : Component
         if (target == null) return;
         var r = target.CanvasRect;
         var dir = Pointing.LengthSquared() > 0f ? Vector2.Normalize(Pointing) : new Vector2(0f, 1f);
-        // the point of the target's edge the arrow comes from
-        var edge = r.Center - new Vector2(dir.X * r.Width, dir.Y * r.Height) * 0.5f;
+        // where a line from the target's middle, back the way the arrow comes from, leaves the target
+        var reachX = MathF.Abs(dir.X) > 1e-4f ? r.Width * 0.5f / MathF.Abs(dir.X) : float.MaxValue;
+        var reachY = MathF.Abs(dir.Y) > 1e-4f ? r.Height * 0.5f / MathF.Abs(dir.Y) : float.MaxValue;
+        var edge = r.Center - dir * MathF.Min(reachX, reachY);
         var swing = 0.5f + 0.5f * MathF.Sin(GameTime.Time * BobHz * MathF.Tau);
         _rect.AnchoredPosition = edge - dir * (Gap + Bob * swing);
         // the sprite points down; turned counter-clockwise on screen by the angle from down to the pointing way

@@ -16,7 +16,8 @@ namespace Curbside.Hud;
 /// </summary>
 public sealed partial class UI_handlerScript
 {
-    private static readonly string[] CountdownTexts = [" 3", " 2", " 1", " 0"];
+    /// <summary>The count's texts by the number shown (a leading space, as the offer shows them).</summary>
+    private static readonly string[] CountdownTexts = [" 0", " 1", " 2", " 3"];
 
     /// <summary>When the first earned star pops in after the popup starts opening, the gap to the next, and each pop's length.</summary>
     public const float FirstStarDelay = 0.45f;

@@ -25,7 +25,8 @@ public static class HudTutorialPrefab
         UiPrefabs.Panel(card.Transform, "Band", new Vector2(0.5f, 0f), new Vector2(900, 16), Vector2.Zero, UiStyle.TitleYellow, 8f);
         UiPrefabs.Label(card.Transform, "Heading", "HOW TO DRIVE", 30f, UiStyle.Muted, new Vector2(0.5f, 0f), new Vector2(800, 50), new Vector2(0, 28),
             true, TextAnchor.MiddleCenter, false);
-        tutorial._Tutorialtext = UiPrefabs.Label(card.Transform, "Text", "", 50f, UiStyle.PanelText, new Vector2(0.5f, 0f), new Vector2(840, 80), new Vector2(0, 80),
+        // the first page's line from the start, so the panel's first frame shows no empty card
+        tutorial._Tutorialtext = UiPrefabs.Label(card.Transform, "Text", TutorialScript.PageTexts[0], 50f, UiStyle.PanelText, new Vector2(0.5f, 0f), new Vector2(840, 80), new Vector2(0, 80),
             true, TextAnchor.MiddleCenter, false);
         UiPrefabs.PillButton(card.Transform, "OK", UiStyle.Play, null, "OK", 56f, new Vector2(0.5f, 1f), new Vector2(260, 110), new Vector2(0, -26),
             () => tutorial.Onbuttonclick("OK"));
