@@ -15,13 +15,16 @@ public sealed class FPS_count : Component
     public int frames;
     public Text? mText_fpsDisplay;
 
+    private const float WindowSlack = 1e-4f;
+
     private static readonly Dictionary<float, string> Texts = new();
 
     protected override void Update()
     {
         frames++;
         timeleft -= GameTime.UnscaledDeltaTime;
-        if (timeleft <= 0f)
+        // sixty sixtieths of a second added up in floats fall a hair short of one: such a window has ended
+        if (timeleft <= WindowSlack)
         {
             timeleft = 1f;
             fps = frames;

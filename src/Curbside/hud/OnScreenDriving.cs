@@ -41,7 +41,8 @@ public sealed class OnScreenDriving : Component
 
     protected override void Start() => Attach();
 
-    protected override void Update()
+    /// <summary>After the wheel has followed the pointer, ready for the next physics steps.</summary>
+    protected override void LateUpdate()
     {
         _input.Throttle = Accelerator != null && Accelerator.IsHeld ? 1f : 0f;
         _input.Brake = Brake != null && Brake.IsHeld ? 1f : 0f;
