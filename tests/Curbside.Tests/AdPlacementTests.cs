@@ -196,6 +196,29 @@ public sealed class AdPlacementTests : IDisposable
     }
 
     [Fact]
+    public void ARewardedVideoClosedBeforeItsEndEarnsNothingAndSaysSo()
+    {
+        var layer = Open();
+        _host.StepSeconds(layer.RewardedLoadSeconds + 0.1);
+        var rewards = 0;
+        var forfeits = 0;
+        Assert.True(layer.ShowRewarded(() => rewards++, () => forfeits++));
+        _host.StepSeconds(2);
+        _host.Ui.PressButtonNow("AdClose");
+        Assert.False(layer.IsRewardedShowing);
+        Assert.False(Shown("AdRewarded"));
+        _host.StepSeconds(layer.RewardedCountdownSeconds + 1);
+        Assert.Equal((0, 1), (rewards, forfeits));
+
+        // closed after the reward, it has earned it
+        _host.StepSeconds(layer.RewardedLoadSeconds + 0.1);
+        Assert.True(layer.ShowRewarded(() => rewards++, () => forfeits++));
+        _host.StepSeconds(layer.RewardedCountdownSeconds + 0.1);
+        layer.CloseRewarded();
+        Assert.Equal((1, 1), (rewards, forfeits));
+    }
+
+    [Fact]
     public void WithAdsOffEveryCallKeepsItsEffectButNothingIsDrawn()
     {
         var layer = Open(noAds: true);

@@ -87,8 +87,8 @@ public sealed class MapHandler : Component
         var blip = indicator.GetComponent<Blip>();
         if (blip != null) blip.mt_targetPosi = _ObjToTrack.Transform;
         _UIObjectsIndicatingEnemies.Add(indicator);
-        // outside play the indicators wait hidden with the rest of the map
-        indicator.SetActive(!isPause);
+        // outside play the next frame hides it with the rest of the map
+        indicator.SetActive(true);
     }
 
     private void SetFurniture(bool shown)
