@@ -94,13 +94,13 @@ public static class HudPopupsPrefab
         var t = popup.Transform;
         var card = HudCards.Card(t, "LEVEL COMPLETE", GameIcons.Star(UiStyle.TitleYellow), WonHeader, new Vector2(1040, 760), new Vector2(0, 0));
 
-        var stars = UiPrefabs.Node(t, "Stars", HudCards.Centre, new Vector2(600, 190), new Vector2(0, -190));
+        var stars = UiPrefabs.Node(t, "Stars", HudCards.Centre, new Vector2(600, 170), new Vector2(0, -160));
         var gold = new GameObject[3];
         for (var i = 0; i < 3; i++)
         {
-            var size = i == 1 ? 190f : 150f;
-            var x = (i - 1) * 190f;
-            var y = i == 1 ? -14f : 14f;
+            var size = i == 1 ? 170f : 136f;
+            var x = (i - 1) * 176f;
+            var y = i == 1 ? -10f : 12f;
             var slot = UiPrefabs.Picture(stars.Transform, "StarSlot" + (i + 1), GameIcons.Star(Color.FromHex(0xD5DAE8)), HudCards.Centre, new Vector2(size, size), new Vector2(x, y));
             gold[i] = UiPrefabs.Picture(slot.Transform, "Star" + (i + 1), GameIcons.Star(UiStyle.TitleYellow), HudCards.Centre, new Vector2(size, size), Vector2.Zero).GameObject;
             gold[i].SetActive(false);
@@ -109,7 +109,7 @@ public static class HudPopupsPrefab
         hud._goStar2 = gold[1];
         hud._goStar3 = gold[2];
 
-        var scores = UiPrefabs.Node(t, "Scores", HudCards.Centre, new Vector2(760, 190), new Vector2(0, 6));
+        var scores = UiPrefabs.Node(t, "Scores", HudCards.Centre, new Vector2(760, 190), new Vector2(0, 26));
         hud.mtMyscore = ScoreRow(scores.Transform, "Score", "SCORE", GameIcons.Star(UiStyle.TitleOrange), 0f);
         hud.totalscoretxt = ScoreRow(scores.Transform, "Total", "TOTAL SCORE", GameIcons.Star(UiStyle.PanelHeader), 62f);
         hud.mycashkk = ScoreRow(scores.Transform, "Coins", "COINS", GameIcons.Coin(), 124f);
