@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Frontend;
 using Curbside.Platform.Core;
 using Curbside.Platform.Ui;
 
@@ -17,14 +18,21 @@ public static class HudIcons
     /// <summary>A steering wheel seen from the driver's seat: a thick rim, three spokes, a hub and a mark at the top.</summary>
     public static Sprite SteeringWheel() =>
         new Sprite("hud.wheel")
-            .Ring(0.5f, 0.5f, 0.49f, 0.13f, WheelRim)
-            .Ring(0.5f, 0.5f, 0.455f, 0.06f, WheelGrip)
-            .Line(0.5f, 0.5f, 0.08f, 0.56f, 0.1f, WheelRim)
-            .Line(0.5f, 0.5f, 0.92f, 0.56f, 0.1f, WheelRim)
-            .Line(0.5f, 0.5f, 0.5f, 0.92f, 0.1f, WheelRim)
-            .Circle(0.5f, 0.52f, 0.15f, WheelRim)
-            .Circle(0.5f, 0.51f, 0.1f, WheelGrip)
-            .Ring(0.5f, 0.5f, 0.49f, 0.13f, Marker, -8f, 8f);
+            .Ring(0.5f, 0.5f, 0.49f, 0.12f, WheelRim)
+            .Line(0.5f, 0.5f, 0.1f, 0.56f, 0.1f, WheelRim)
+            .Line(0.5f, 0.5f, 0.9f, 0.56f, 0.1f, WheelRim)
+            .Line(0.5f, 0.5f, 0.5f, 0.9f, 0.1f, WheelRim)
+            .Circle(0.5f, 0.51f, 0.14f, WheelGrip)
+            .Rect(0.46f, 0.01f, 0.08f, 0.12f, Marker);
+
+    /// <summary>
+    /// The plate of a round HUD button: the darker lip and the face, as the menu's plates without their shine,
+    /// which the HUD, drawn every frame over the road, does without.
+    /// </summary>
+    public static Sprite Plate(string name, ButtonPalette palette) =>
+        new Sprite(name)
+            .Circle(0.5f, 0.53f, 0.44f, palette.Lip)
+            .Circle(0.5f, 0.49f, 0.42f, palette.Face);
 
     public static Sprite Pause(Color ink) =>
         new Sprite("hud.pause")
@@ -33,21 +41,17 @@ public static class HudIcons
 
     public static Sprite Camera(Color ink, Color cut) =>
         new Sprite("hud.camera")
-            .RoundedRect(0.34f, 0.2f, 0.3f, 0.16f, 0.3f, ink)
-            .RoundedRect(0.08f, 0.3f, 0.84f, 0.52f, 0.2f, ink)
-            .Circle(0.5f, 0.56f, 0.19f, cut)
-            .Circle(0.5f, 0.56f, 0.12f, ink)
-            .Circle(0.8f, 0.4f, 0.04f, cut);
+            .Rect(0.36f, 0.22f, 0.28f, 0.14f, ink)
+            .Rect(0.1f, 0.32f, 0.8f, 0.48f, ink)
+            .Circle(0.5f, 0.56f, 0.17f, cut)
+            .Circle(0.5f, 0.56f, 0.1f, ink);
 
-    /// <summary>"Tap to Change Control": a small wheel between two opposite arrows.</summary>
+    /// <summary>"Tap to Change Control": two opposite arrows either side of a bar.</summary>
     public static Sprite ChangeControl(Color ink) =>
         new Sprite("hud.control")
-            .Ring(0.5f, 0.5f, 0.2f, 0.07f, ink)
-            .Line(0.5f, 0.5f, 0.33f, 0.52f, 0.06f, ink)
-            .Line(0.5f, 0.5f, 0.67f, 0.52f, 0.06f, ink)
-            .Circle(0.5f, 0.5f, 0.06f, ink)
-            .Triangle(new Vector2(0.02f, 0.5f), new Vector2(0.2f, 0.33f), new Vector2(0.2f, 0.67f), ink)
-            .Triangle(new Vector2(0.98f, 0.5f), new Vector2(0.8f, 0.33f), new Vector2(0.8f, 0.67f), ink);
+            .Rect(0.3f, 0.44f, 0.4f, 0.12f, ink)
+            .Triangle(new Vector2(0.04f, 0.5f), new Vector2(0.3f, 0.26f), new Vector2(0.3f, 0.74f), ink)
+            .Triangle(new Vector2(0.96f, 0.5f), new Vector2(0.7f, 0.26f), new Vector2(0.7f, 0.74f), ink);
 
     /// <summary>A steering arrow pointing left (or right).</summary>
     public static Sprite Arrow(Color ink, bool right)
@@ -74,8 +78,8 @@ public static class HudIcons
         new Sprite("hud.clock")
             .Ring(0.5f, 0.54f, 0.4f, 0.1f, ink)
             .Rect(0.42f, 0.04f, 0.16f, 0.08f, ink)
-            .Line(0.5f, 0.54f, 0.5f, 0.32f, 0.08f, ink)
-            .Line(0.5f, 0.54f, 0.66f, 0.62f, 0.08f, ink);
+            .Rect(0.46f, 0.3f, 0.08f, 0.26f, ink)
+            .Rect(0.46f, 0.5f, 0.22f, 0.08f, ink);
 
     /// <summary>The tutorial's pointer: a chunky arrow pointing down, its tip at the bottom middle.</summary>
     public static Sprite Pointer()
@@ -124,11 +128,8 @@ public static class HudIcons
             .Triangle(new Vector2(0.5f, 0.14f), new Vector2(0.83f, 0.84f), new Vector2(0.5f, 0.7f), Color.FromHex(0xFFD23F))
             .Triangle(new Vector2(0.5f, 0.14f), new Vector2(0.5f, 0.7f), new Vector2(0.17f, 0.84f), Color.FromHex(0xFFE98A));
 
-    /// <summary>The round map's frame: a dark disc with a light rim (the picture lies inside it).</summary>
-    public static Sprite MapFrame() =>
-        new Sprite("hud.map.frame")
-            .Circle(0.5f, 0.5f, 0.5f, Color.FromHex(0x1B2340))
-            .Ring(0.5f, 0.5f, 0.485f, 0.03f, Color.FromHex(0xF5F7FC));
+    /// <summary>The round map's frame: a light rim around the picture.</summary>
+    public static Sprite MapFrame() => new Sprite("hud.map.frame").Ring(0.5f, 0.5f, 0.5f, 0.05f, Color.FromHex(0xF5F7FC));
 
     /// <summary>The countdown ring of the continue offer (filled radially as the seconds run out).</summary>
     public static Sprite CountdownRing(Color ink) => new Sprite("hud.ring").Ring(0.5f, 0.5f, 0.5f, 0.1f, ink);

@@ -17,8 +17,6 @@ public static class HudControlsPrefab
     public const int SortingOrder = -1;
     public const float WheelSize = 380f;
 
-    private static readonly Color Shadow = new(0.05f, 0.07f, 0.15f, 0.35f);
-
     public sealed record Parts(GameObject Root, OnScreenDriving Driving, RectTransform Wheel, RectTransform Arrows,
         RectTransform Accelerator, RectTransform Brake, RectTransform GearSlider);
 
@@ -30,7 +28,6 @@ public static class HudControlsPrefab
 
         // the wheel, or the arrows in its place
         var wheelGroup = UiPrefabs.Node(t, "WheelGroup", new Vector2(0f, 1f), new Vector2(WheelSize, WheelSize), new Vector2(56, -36));
-        UiPrefabs.Panel(wheelGroup.Transform, "WheelShadow", HudCards.Centre, new Vector2(WheelSize, WheelSize) * 0.98f, new Vector2(0, 10), Shadow, WheelSize * 0.49f);
         var wheelImage = UiPrefabs.Picture(wheelGroup.Transform, "SteeringWheel", HudIcons.SteeringWheel(), HudCards.Centre, new Vector2(WheelSize, WheelSize), Vector2.Zero);
         wheelImage.RaycastTarget = true;
         driving.Wheel = wheelImage.GameObject.AddComponent<SteeringWheel>();
@@ -57,19 +54,20 @@ public static class HudControlsPrefab
         var go = rt.GameObject;
         var lip = go.AddComponent<Image>();
         lip.Color = palette.Lip;
-        lip.CornerRadius = 34f;
+        lip.CornerRadius = 26f;
         var face = UiPrefabs.FullNode(go.Transform, "Face");
         face.SizeDelta = new Vector2(0, -14);
         face.AnchoredPosition = new Vector2(0, -7);
         var faceImage = face.GameObject.AddComponent<Image>();
         faceImage.Color = palette.Face;
-        faceImage.CornerRadius = 34f;
+        faceImage.CornerRadius = 26f;
         faceImage.RaycastTarget = false;
+        // square grooves: the pedals are drawn every frame, and square corners cost nothing to draw
         var grooveArea = size.Y - 14f - 70f;
         for (var i = 0; i < grooves; i++)
         {
             var y = 26f + grooveArea * (i + 0.5f) / grooves;
-            UiPrefabs.Panel(face.Transform, "Groove", new Vector2(0.5f, 0f), new Vector2(size.X - 56f, 12f), new Vector2(0, y), palette.Lip.WithAlpha(0.55f), 6f);
+            UiPrefabs.Panel(face.Transform, "Groove", new Vector2(0.5f, 0f), new Vector2(size.X - 56f, 12f), new Vector2(0, y), palette.Lip.WithAlpha(0.55f));
         }
         UiPrefabs.Label(face.Transform, "Label", label, 34f, Color.White, new Vector2(0.5f, 1f), new Vector2(size.X, 50), new Vector2(0, -12));
         // a button for its pressed look; the pedal itself acts while held
@@ -81,7 +79,7 @@ public static class HudControlsPrefab
     {
         var rt = UiPrefabs.Node(parent, name, anchor, size, offset);
         var img = rt.GameObject.AddComponent<Image>();
-        img.Sprite = GameIcons.Plate("plate." + name, palette, false);
+        img.Sprite = HudIcons.Plate("hud.plate." + name, palette);
         UiPrefabs.Picture(rt.Transform, "Icon", icon, HudCards.Centre, size * 0.56f, new Vector2(0, -4));
         rt.GameObject.AddComponent<Button>();
         return rt.GameObject.AddComponent<HoldButton>();
@@ -125,8 +123,7 @@ public static class HudControlsPrefab
         return end.GameObject;
     }
 
-    /// <summary>The disc under a gear's letter: lit in its colour while the gear is chosen, a faint ring while not.</summary>
+    /// <summary>The disc under a gear's letter: lit in its colour while the gear is chosen, nothing while not.</summary>
     private static Sprite GearFace(string name, Color lit, bool on) =>
-        on ? new Sprite(name).Circle(0.5f, 0.5f, 0.36f, lit).Ellipse(0.3f, 0.2f, 0.4f, 0.18f, new Color(1f, 1f, 1f, 0.22f))
-           : new Sprite(name).Ring(0.5f, 0.5f, 0.36f, 0.04f, new Color(1f, 1f, 1f, 0.35f));
+        on ? new Sprite(name).Circle(0.5f, 0.5f, 0.36f, lit) : new Sprite(name);
 }

@@ -54,7 +54,7 @@ public static class HudPrefab
         hud.go_HUDbuttons = buttons.GameObject;
         var map = HudMapPrefab.Build(hudCanvas.Transform, mapPicture);
 
-        var pause = UiPrefabs.RoundButton(buttons.Transform, "Pause", GameIcons.Plate("plate.pause", UiStyle.Share, false), HudIcons.Pause(Color.White), 0.46f,
+        var pause = UiPrefabs.RoundButton(buttons.Transform, "Pause", HudIcons.Plate("hud.plate.pause", UiStyle.Share), HudIcons.Pause(Color.White), 0.46f,
             Vector2.Zero, 124f, new Vector2(26, 22), () => hud.OnButtonclick("Pause"));
         var timer = TimerPanel(buttons.Transform, hud);
         Signals(buttons.Transform, hud);
@@ -129,7 +129,7 @@ public static class HudPrefab
     /// <summary>A round button left of the map, with its caption under it.</summary>
     private static Button SideButton(Transform parent, string name, string caption, ButtonPalette palette, Sprite icon, float y, Action onClick)
     {
-        var button = UiPrefabs.RoundButton(parent, name, GameIcons.Plate("plate." + name, palette, false), icon, 0.52f,
+        var button = UiPrefabs.RoundButton(parent, name, HudIcons.Plate("hud.plate." + name, palette), icon, 0.52f,
             new Vector2(1f, 0f), 118f, new Vector2(-392, y), onClick);
         var label = HudCards.Caption(parent, name + "Caption", caption, new Vector2(1f, 0f), new Vector2(-351, y + 120), Color.White, 200f);
         label.ShadowColor = UiStyle.TextShadow;
