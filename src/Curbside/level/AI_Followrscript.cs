@@ -30,6 +30,8 @@ public sealed class AI_Followrscript : Component
     public Vector3 _mvTarget;
     public bool mbwarning;
 
+    private bool _distanceWarned;
+
     protected override void Update()
     {
         if (StaticVAriables.mGameState != eGAME_STATE.GamePlay) return;
@@ -58,6 +60,14 @@ public sealed class AI_Followrscript : Component
 
     public void needleBarPositioning()
     {
+        if (!(mfmydistace > 0f))
+        {
+            // an ideal distance of 5 or less has nothing left off to the side: no deviation can be measured
+            if (!_distanceWarned)
+                Log.Warning($"The tailing gauge on '{Name}' has an ideal distance of {mfmydistace} (mfMaxDistance {mfMaxDistance}); the needle stays.");
+            _distanceWarned = true;
+            return;
+        }
         var deviation = Math.Clamp(mfTotalDIstance / mfmydistace - 1f, -1f, 1f);
         NeedleX = deviation * TotalMoveArea;
         var rect = Needle?.GetComponent<RectTransform>();

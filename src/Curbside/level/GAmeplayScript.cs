@@ -17,6 +17,13 @@ public sealed class GAmeplayScript : Component
     public const float ParkHold = 10f;
     public const float PassengerHold = 30f;
 
+    /// <summary>
+    /// Frame times summed in a float can fall a hair short of a whole second (at 50 frames a second, a held
+    /// second sums to 9.999995), which would hold a slot a frame too long; this close to its threshold, a timer
+    /// has reached it.
+    /// </summary>
+    private const float HoldSlack = 1e-3f;
+
     public bool mbFrontpark;
     public bool mbBackpark;
     public bool mbpicked;
@@ -140,7 +147,7 @@ public sealed class GAmeplayScript : Component
 
         if (mbBackpark && mbFrontpark)
         {
-            if (mitimer < ParkHold) mitimer += step;
+            if (!Reached(mitimer, ParkHold)) mitimer += step;
             else
             {
                 mbBackpark = false;
@@ -177,7 +184,7 @@ public sealed class GAmeplayScript : Component
             miCarpicktime = 0f;
             return;
         }
-        if (miCarpicktime < PassengerHold)
+        if (!Reached(miCarpicktime, PassengerHold))
         {
             miCarpicktime += step;
             return;
@@ -195,7 +202,7 @@ public sealed class GAmeplayScript : Component
             miCarDroptime = 0f;
             return;
         }
-        if (miCarDroptime < PassengerHold)
+        if (!Reached(miCarDroptime, PassengerHold))
         {
             miCarDroptime += step;
             return;
@@ -208,6 +215,8 @@ public sealed class GAmeplayScript : Component
         go_PassengerParent?.GameObject.GetComponent<PassengerScript>()?.PassengerBehaviuor();
         level?.TargetBased();
     }
+
+    private static bool Reached(float timer, float threshold) => timer >= threshold - HoldSlack;
 
     private static void ShowSignal(GameObject zone)
     {

@@ -231,9 +231,23 @@ public sealed class LevelManagerScript : Component
 
     private void CreatePlayerCar()
     {
-        if (_goCars.Length == 0) return;
-        var car = _goCars[Math.Clamp(StaticVAriables._icurrentCar, 0, _goCars.Length - 1)];
-        if (car == null) return;
+        if (_goCars.Length == 0)
+        {
+            Log.Error("This scene holds no car templates: the level has no player car.");
+            return;
+        }
+        var index = StaticVAriables._icurrentCar;
+        if (index < 0 || index >= _goCars.Length)
+        {
+            Log.Error($"Car {index} is not among the {_goCars.Length} car templates of this scene; using the nearest.");
+            index = Math.Clamp(index, 0, _goCars.Length - 1);
+        }
+        var car = _goCars[index];
+        if (car == null)
+        {
+            Log.Error($"Car template {index} of this scene is missing: the level has no player car.");
+            return;
+        }
         _goPlayerCar = Instantiate(car);
         var start = _curreLevelDatas?._StartPOS;
         if (start != null)

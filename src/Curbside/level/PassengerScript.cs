@@ -27,12 +27,18 @@ public sealed class PassengerScript : Component
     public GameObject? _goCamarParent;
 
     private bool _returnAfterDropWalk;
+    private bool _drivingViewPending;
 
     protected override void Start()
     {
         _goCamarParent = GameObject.FindWithTag("CamaraParent");
         _goGetpoint = GameObject.FindWithTag("Getpoint");
         if (StaticVAriables.mGameState == eGAME_STATE.GamePlay) PassengerBehaviuor();
+    }
+
+    protected override void Update()
+    {
+        if (_drivingViewPending) ReturnToDrivingViewInPlay();
     }
 
     public void PassengerBehaviuor()
@@ -80,7 +86,29 @@ public sealed class PassengerScript : Component
         _goPassenger?.GetComponent<AnimationHandler>()?.RandomIdle();
         if (!_returnAfterDropWalk) return;
         _returnAfterDropWalk = false;
-        if (StaticVAriables.mGameState == eGAME_STATE.GamePlay) Camera()?.ResetCAmarapos();
+        _drivingViewPending = true;
+        ReturnToDrivingViewInPlay();
+    }
+
+    /// <summary>
+    /// The car gets its driving view and its controls back at once in play, or when play resumes if a popup is
+    /// open (the view would not switch under it, and the car would answer behind it); a level that is over keeps
+    /// the car still.
+    /// </summary>
+    private void ReturnToDrivingViewInPlay()
+    {
+        var state = StaticVAriables.mGameState;
+        var level = LevelManagerScript.Instance;
+        var won = level != null && level._LevelTargetsobjects.Count == 0;
+        var over = won || state == eGAME_STATE.LevelFailed || state == eGAME_STATE.LevelComplete;
+        if (over)
+        {
+            _drivingViewPending = false;
+            return;
+        }
+        if (state != eGAME_STATE.GamePlay) return;
+        _drivingViewPending = false;
+        Camera()?.ResetCAmarapos();
     }
 
     public void CheckPaasengerState()
@@ -88,7 +116,8 @@ public sealed class PassengerScript : Component
         if (mPassengerstate == ePassengerState.Oncar)
         {
             _goPassenger?.SetActive(false);
-            Camera()?.ResetCAmarapos();
+            _drivingViewPending = true;
+            ReturnToDrivingViewInPlay();
         }
         else
         {
