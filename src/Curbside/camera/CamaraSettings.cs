@@ -44,8 +44,6 @@ public sealed class CamaraSettings : Component
 
     protected override void Start()
     {
-        // objects created after this one are not yet live while it is created: the markers are found by now
-        if (gTPS == null) CamaraPOsition();
         Invoke(ChangeCamaraFunction, 0.001f);
         _vehicle = LevelManagerScript.Instance?._goPlayerCar?.GetComponent<VehicleController>();
     }
