@@ -11,7 +11,9 @@ namespace Curbside.Scenes.World;
 public static class GameplayWorldBuilder
 {
     /// <summary>Builds <paramref name="world"/> (filled by <paramref name="generate"/>), yielding progress 0..1.</summary>
-    public static IEnumerable<float> Build(GeneratedWorld world, IEnumerable<float> generate, string spawnName, bool placePlayer = true)
+    /// <param name="hudBuilt">hears the in-level interface once it is built (a tailing level points its gauge at the HUD's needle)</param>
+    public static IEnumerable<float> Build(GeneratedWorld world, IEnumerable<float> generate, string spawnName, bool placePlayer = true,
+        Action<HudPrefab.Parts>? hudBuilt = null)
     {
         foreach (var p in generate) yield return p * 0.6f;
         foreach (var p in WorldObjects.Create(world)) yield return 0.6f + p * 0.35f;
@@ -25,7 +27,8 @@ public static class GameplayWorldBuilder
         // traffic lights at the junctions and AI cars on their loops, then the map's camera and the in-level interface
         TrafficPopulation.Populate(world.Network, TrafficPlan.ForWorld(world.Name));
         var map = MinimapPrefab.Build(Layers.Mask(Layers.Triggers) | Layers.SmallSceneryMask);
-        HudPrefab.Build(map.Texture);
+        var hud = HudPrefab.Build(map.Texture);
+        hudBuilt?.Invoke(hud);
         yield return 1f;
     }
 }
