@@ -115,10 +115,11 @@ public static class HudPrefab
     /// <summary>The mission in a line under the timer; pressed, it opens the instruction popup again.</summary>
     private static void MissionLine(Transform parent, UI_handlerScript hud)
     {
-        var line = UiPrefabs.Panel(parent, "Instruction", Vector2.Zero, new Vector2(560, 104), new Vector2(26, 162), UiStyle.HintBack, 26f);
+        // room for four lines: a level of two objectives has a long mission
+        var line = UiPrefabs.Panel(parent, "Instruction", Vector2.Zero, new Vector2(560, 140), new Vector2(26, 162), UiStyle.HintBack, 26f);
         line.RaycastTarget = true;
-        UiPrefabs.Panel(line.Transform, "Band", new Vector2(0f, 0.5f), new Vector2(10, 72), new Vector2(14, 0), UiStyle.TitleYellow, 5f);
-        var text = UiPrefabs.Label(line.Transform, "Mission", "", 27f, Color.White, new Vector2(0f, 0.5f), new Vector2(512, 96), new Vector2(36, 0),
+        UiPrefabs.Panel(line.Transform, "Band", new Vector2(0f, 0.5f), new Vector2(10, 104), new Vector2(14, 0), UiStyle.TitleYellow, 5f);
+        var text = UiPrefabs.Label(line.Transform, "Mission", "", 24f, Color.White, new Vector2(0f, 0.5f), new Vector2(506, 128), new Vector2(38, 0),
             true, TextAnchor.MiddleLeft);
         text.WordWrap = true;
         text.GameObject.AddComponent<TextMirror>().Source = hud.Gametask;

@@ -17,7 +17,7 @@ public sealed class LayoutTests : IDisposable
     private static readonly string[] Controls =
     {
         "Pause", "TimerPanel", "Instruction", "Camera", "ChangeControl", "Minimap",
-        "WheelGroup", "Accelerator", "Brake", "GearSlider",
+        "WheelGroup", "Accelerator", "Brake", "GearSlider", "GaugeBar",
     };
 
     [Theory]
@@ -32,6 +32,7 @@ public sealed class LayoutTests : IDisposable
         _f.Session.Backend.ScreenSize = new Vector2(width, height);
         _f.EnterPlay();
         _f.Session.StepSeconds(0.5);
+        _f.Parts.GaugeBar.SetActive(true);
         var canvas = Canvas.SizeFor(new Vector2(width, height));
         var screen = new UiRect(0, 0, canvas.X, canvas.Y);
         var rects = new List<(string Name, UiRect Rect)>();
@@ -43,8 +44,9 @@ public sealed class LayoutTests : IDisposable
             Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= screen.Right && r.Bottom <= screen.Bottom, $"{name} {r} leaves the {width}×{height} screen");
             rects.Add((name, r));
         }
-        // the advert's banner has the top-right corner
+        // the advert's banner has the top-right corner, the cockpit's mirror the middle of the top
         rects.Add(("banner", new UiRect(canvas.X - 640, 0, 640, 100)));
+        rects.Add(("mirror", new UiRect(canvas.X / 2f - 260f, 18f, 520f, 184f)));
         for (var i = 0; i < rects.Count; i++)
         {
             for (var j = i + 1; j < rects.Count; j++)
