@@ -21,7 +21,7 @@ public static class BenchPlay
             return;
         }
         for (var i = 0; i < 600 && StaticVAriables.mGameState != eGAME_STATE.Instruction; i++) host.Step();
-        host.Ui.PressButtonNow("Close");
+        host.Ui.QueuePress("Close");
         // the close runs in the next frame and play comes back in the one after; the HUD shows 0.2 s later
         host.StepSeconds(0.5);
         if (StaticVAriables.mGameState != eGAME_STATE.GamePlay) throw new InvalidOperationException($"The level did not enter play (state {StaticVAriables.mGameState}).");

@@ -172,7 +172,7 @@ internal sealed class AdViews
 
     private void CloseButton(Transform card, Action onClick)
     {
-        var (close, closeRt) = Element("AdClose", card);
+        var (close, closeRt) = Element(AdsLayer.CloseButtonName, card);
         closeRt.Place(new Vector2(1, 0), new Vector2(210, 84), new Vector2(-28, 28));
         var closeBg = close.AddComponent<Image>();
         closeBg.Color = _content.TextColor;

@@ -122,9 +122,10 @@ public sealed class ResultScreenTests : IDisposable
         _f.Until(() => _f.Shown(_f.Hud.mg_LifeObj));
         _f.Session.StepSeconds(1.2);
         Assert.Equal(" 3", Count);
-        var ring = Ring;
         _f.Session.Press("Continue");
         _f.Session.Step();
+        // the clock stands from the frame after the press
+        var ring = Ring;
         Assert.True(Ads.IsRewardedShowing);
         Assert.True(_f.Hud.IsVideoRunning);
 
