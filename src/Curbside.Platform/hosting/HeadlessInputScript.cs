@@ -20,6 +20,13 @@ public sealed class HeadlessInputScript
     public float LeftTrigger { get; set; }
     public bool GamepadPresent { get; set; }
 
+    /// <summary>Whether the (imagined) window has the focus; a test clears it to play a switch to another window.</summary>
+    public bool WindowFocused { get; set; } = true;
+    private readonly HashSet<GamepadButton> _pad = new();
+
+    public void Hold(GamepadButton button) => _pad.Add(button);
+    public void Release(GamepadButton button) => _pad.Remove(button);
+
     public void Hold(Key key) => _keys.Add(key);
 
     /// <summary>A key pressed and released before the next frame, as a tap shorter than a frame (released and pressed again if held).</summary>
@@ -36,6 +43,7 @@ public sealed class HeadlessInputScript
         _keys.Clear();
         _quickTaps.Clear();
         _quickClicks.Clear();
+        _pad.Clear();
         PointerDown = false;
     }
 
@@ -63,5 +71,7 @@ public sealed class HeadlessInputScript
         input.GamepadLeftStick = LeftStick;
         input.GamepadRightTrigger = RightTrigger;
         input.GamepadLeftTrigger = LeftTrigger;
+        for (var b = (GamepadButton)0; b < GamepadButton.Count; b++) input.SetPad(b, _pad.Contains(b));
+        input.WindowFocused = WindowFocused;
     }
 }

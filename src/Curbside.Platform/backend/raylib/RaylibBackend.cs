@@ -75,6 +75,7 @@ public sealed class RaylibBackend : IBackend
     {
         if (!_windowOpen) return;
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        input.WindowFocused = Raylib.IsWindowFocused();
         PollPressesAndReleases(input);
         for (var k = Key.None + 1; k < Key.Count; k++) input.SetKey(k, Raylib.IsKeyDown(RaylibKeyMap.For(k)));
         if (GlfwInputHook.IsInstalled) input.SetKey(Key.F12, GlfwInputHook.F12Down);
