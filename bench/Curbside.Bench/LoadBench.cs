@@ -20,18 +20,28 @@ public static class LoadBench
         var worlds = new List<string>();
         var rounds = 5;
         var window = false;
+        var budget = GameHost.LoadSliceBudgetMs;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--window") window = true;
             else if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out rounds) && rounds > 0) i++;
+            else if (args[i] == "--budget" && i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out budget) && budget >= 0) i++;
             else if (!args[i].StartsWith("--", StringComparison.Ordinal)) worlds.Add(args[i]);
-            else throw new BenchUsageException("load takes world names (default City1 Village1), --rounds N and --window.");
+            else throw new BenchUsageException("load takes world names (default City1 Village1), --rounds N, --budget MS (0: one slice a frame) and --window.");
         }
         if (worlds.Count == 0) worlds.AddRange(["City1", "Village1"]);
 
+        if (Environment.GetEnvironmentVariable("CURBSIDE_WARM") != null)
+        {
+            var w = Stopwatch.StartNew();
+            var n = Curbside.Platform.Core.CodeWarmUp.Compile([typeof(GameBoot).Assembly, typeof(GameHost).Assembly]);
+            Console.WriteLine($"warmed {n} methods in {w.ElapsedMilliseconds} ms");
+        }
         var settings = Path.Combine(Path.GetTempPath(), $"curbside-bench-{Guid.NewGuid():N}.json");
         var backend = window ? (IBackend)new RaylibBackend() : new HeadlessBackend();
         using var host = GameBoot.Boot(backend, new HostOptions { FixedFps = 60, Headless = !window, SettingsPath = settings, Seed = 1, Title = "Curbside" });
+        // the benchmark's clock is fixed, so the budget the game uses on the real clock is set here
+        host.Scenes.SliceBudgetMs = budget;
         var slices = new List<double>();
         foreach (var world in worlds) WrapBuilder(host, world, slices);
         host.Start("MenuScene");
@@ -61,7 +71,7 @@ public static class LoadBench
             var warm = builds.Skip(1).Order().ToList();
             var warmLongest = longest.Skip(1).Order().ToList();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"load={world} backend={host.Backend.Name} first_build_ms={builds[0]:0} first_max_frame_ms={longest[0]:0.0} " +
+                $"load={world} backend={host.Backend.Name} budget_ms={budget} first_build_ms={builds[0]:0} first_max_frame_ms={longest[0]:0.0} " +
                 $"build_ms_median={Median(warm):0} max_frame_ms_median={Median(warmLongest):0.0} max_frame_ms_worst={longest.Max():0.0} loading_frames={frames} " +
                 $"first_slices_ms={sliceTotals[0]:0} slices_ms_median={Median(sliceTotals.Skip(1).Order().ToList()):0} longest_slice_ms_worst={sliceLongest.Max():0.0}"));
         }

@@ -20,6 +20,12 @@ public sealed class GameHost : IDisposable
     /// <summary>How long a note about the settings file (set aside, cannot be saved) stays on screen.</summary>
     public const float SettingsNoteSeconds = 6f;
 
+    /// <summary>
+    /// Milliseconds of a background load per frame on the real clock: the loading screen is drawn fewer times, and
+    /// each of its frames stays short. With a fixed clock a load takes one slice per frame, the same on any machine.
+    /// </summary>
+    public const double LoadSliceBudgetMs = 16;
+
     private readonly List<IFrameHook> _hooks = new();
     private readonly EngineServices _services;
     private readonly Stopwatch _frameWatch = new();
@@ -38,6 +44,7 @@ public sealed class GameHost : IDisposable
         Settings = new StoredSettings(options.SettingsPath, null, () => Clock.UnscaledNow / (GameClock.TicksPerSecond / 1000));
         _services = new EngineServices(Settings, options.Seed);
         Engine.Install(_services);
+        _services.Scenes.SliceBudgetMs = options.FixedFps > 0 ? 0 : LoadSliceBudgetMs;
         backend.Open(options);
         Ui = new UiEventSystem();
         Audio = new AudioSystem(backend.Audio);

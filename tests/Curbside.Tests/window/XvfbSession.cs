@@ -42,7 +42,8 @@ public sealed class XvfbSession : IDisposable
             var deadline = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < deadline && !p.HasExited)
             {
-                if (File.Exists($"/tmp/.X11-unix/X{n}")) return new XvfbSession(p, $":{n}");
+                // the socket file comes a moment before the server answers on it
+                if (File.Exists($"/tmp/.X11-unix/X{n}") && Curbside.Platform.Hosting.DisplayProbe.CanConnect($":{n}")) return new XvfbSession(p, $":{n}");
                 Thread.Sleep(50);
             }
             if (!p.HasExited) p.Kill();
