@@ -8,10 +8,11 @@ namespace Curbside.Bench;
 
 /// <summary>
 /// A gameplay world loaded the way the player meets it: from the menu through the loading screen, which builds the
-/// world in slices, one per frame. Each round times every frame from the request to the world on screen: the
-/// build (the frames the loading screen shows while slices are built) and the longest frame, which decides whether
-/// the bar moves smoothly. The first round of a world in a process includes compiling its code, as a player's first
-/// load does. Headless unless <c>--window</c> (then the loading screen is drawn too).
+/// world in slices, as many a frame as fit the budget the game uses on the real clock. Each round times every frame
+/// from the request to the world on screen (build_ms), the longest frame that still shows the loading screen
+/// (max_frame_ms: it decides whether the bar moves smoothly), and the world's first frame, which wakes it. The
+/// first round of a world in a process includes compiling its code, as a player's first load does (a build
+/// published ReadyToRun compiles less). Headless unless <c>--window</c> (then the loading screen is drawn too).
 /// </summary>
 public static class LoadBench
 {
@@ -53,11 +54,13 @@ public static class LoadBench
             var longest = new List<double>();
             var sliceTotals = new List<double>();
             var sliceLongest = new List<double>();
+            var worldFrames = new List<double>();
             var frames = 0;
             for (var round = 0; round < rounds; round++)
             {
                 slices.Clear();
-                var (build, maxFrame, count) = LoadOnce(host, world);
+                var (build, maxFrame, count, worldFrame) = LoadOnce(host, world);
+                worldFrames.Add(worldFrame);
                 builds.Add(build);
                 longest.Add(maxFrame);
                 sliceTotals.Add(slices.Sum());
@@ -73,6 +76,7 @@ public static class LoadBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"load={world} backend={host.Backend.Name} budget_ms={budget} first_build_ms={builds[0]:0} first_max_frame_ms={longest[0]:0.0} " +
                 $"build_ms_median={Median(warm):0} max_frame_ms_median={Median(warmLongest):0.0} max_frame_ms_worst={longest.Max():0.0} loading_frames={frames} " +
+                $"first_world_frame_ms={worldFrames[0]:0.0} world_frame_ms_median={Median(worldFrames.Skip(1).Order().ToList()):0.0} " +
                 $"first_slices_ms={sliceTotals[0]:0} slices_ms_median={Median(sliceTotals.Skip(1).Order().ToList()):0} longest_slice_ms_worst={sliceLongest.Max():0.0}"));
         }
         File.Delete(settings);
@@ -106,25 +110,26 @@ public static class LoadBench
     }
 
     /// <summary>Requests <paramref name="world"/> through the loading screen; times each frame until it is on screen.</summary>
-    private static (double BuildMs, double MaxFrameMs, int Frames) LoadOnce(GameHost host, string world)
+    private static (double BuildMs, double MaxFrameMs, int Frames, double WorldFrameMs) LoadOnce(GameHost host, string world)
     {
         StaticVAriables._SceneToLoad = world;
         host.Scenes.LoadScene("LoadingScene");
         host.Step(); // the loading screen itself comes in
         var watch = new Stopwatch();
-        double total = 0, longest = 0;
+        double total = 0, longest = 0, ms = 0;
         var frames = 0;
         while (host.Scenes.ActiveScene.Name != world)
         {
+            // the frame before this one showed the loading screen; the last one shows the world
+            longest = Math.Max(longest, ms);
             watch.Restart();
             host.Step();
-            var ms = watch.Elapsed.TotalMilliseconds;
+            ms = watch.Elapsed.TotalMilliseconds;
             if (Environment.GetEnvironmentVariable("CURBSIDE_LOAD_SLICES") != null) Console.Write($"{ms:0.0} ");
             total += ms;
-            longest = Math.Max(longest, ms);
             if (++frames > 10_000) throw new InvalidOperationException($"'{world}' did not come on screen in 10,000 frames.");
         }
-        return (total, longest, frames);
+        return (total, longest, frames, ms);
     }
 
     private static double Median(List<double> sorted) => sorted.Count == 0 ? double.NaN : sorted[sorted.Count / 2];

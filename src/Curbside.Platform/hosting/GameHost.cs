@@ -190,8 +190,17 @@ public sealed class GameHost : IDisposable
         if (Settings.TakeNotice() is { } note) ScreenNote.Show(note, SettingsNoteSeconds);
 
         FrameCount++;
+        if (FrameCount == 1 && !Backend.IsHeadless) LogFirstFrame();
         _frameWatch.Stop();
         Stats.Record(_frameWatch.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocBefore);
+    }
+
+    /// <summary>How long the player waited for the first picture, from the start of the process.</summary>
+    private static void LogFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        var waited = DateTime.Now - self.StartTime;
+        Log.Info($"First frame on screen {waited.TotalSeconds:0.000} s after the program started.");
     }
 
     /// <summary>
