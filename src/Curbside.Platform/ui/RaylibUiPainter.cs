@@ -11,7 +11,8 @@ namespace Curbside.Platform.Ui;
 /// before its children and children in order (a nested canvas draws in its own turn). Canvas units map to the
 /// window by <see cref="Canvas.ScaleFor"/> from the top-left corner. Images draw their sprite's shapes (or a
 /// plain, optionally rounded rectangle) with fills, texts draw in the shipped font, raw images show their render
-/// texture; graphics under a button that is not interactable are dimmed, under a pressed one darkened.
+/// texture; graphics under a button that is not interactable are dimmed, under a pressed one darkened; an element
+/// with a <see cref="RectMask"/> clips itself and everything under it to its rectangle.
 /// </summary>
 public sealed class RaylibUiPainter : IDisposable
 {
@@ -25,6 +26,8 @@ public sealed class RaylibUiPainter : IDisposable
     private Vector2[] _outline = new Vector2[512];
     private Vector2[] _slice = new Vector2[520];
     private bool _disposed;
+    private UiRect _mask;
+    private bool _masked;
 
     internal RaylibUiPainter()
     {
@@ -40,6 +43,7 @@ public sealed class RaylibUiPainter : IDisposable
         var scale = Canvas.ScaleFor(screen);
         _fonts.BeginFrame(scale);
         _list.Begin(scale, _white);
+        _masked = false;
         var canvases = Canvas.All;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -62,6 +66,7 @@ public sealed class RaylibUiPainter : IDisposable
     {
         if (!go.ActiveInHierarchy) return;
         var components = go.Components;
+        var masks = false;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Button b && b.IsActiveAndEnabled)
@@ -69,11 +74,22 @@ public sealed class RaylibUiPainter : IDisposable
                 if (!b.Interactable) tint *= DisabledTint;
                 else if (b.IsPressed) tint *= PressedTint;
             }
+            else if (components[i] is RectMask m && m.IsActiveAndEnabled) masks = true;
         }
         RectTransform? rt = null;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is RectTransform r) rt = r;
+        }
+        // a mask clips its own element and everything under it, within any mask above it
+        var outerMask = _mask;
+        var outerMasked = _masked;
+        if (masks && rt != null)
+        {
+            var own = rt.CanvasRect;
+            _mask = _masked ? _mask.Intersect(own) : own;
+            _masked = true;
+            _list.SetClip(_mask);
         }
         if (rt != null)
         {
@@ -101,7 +117,23 @@ public sealed class RaylibUiPainter : IDisposable
             var child = t.GetChild(i).GameObject;
             if (child.GetComponent<Canvas>() == null) Visit(child, tint);
         }
+        if (masks && rt != null)
+        {
+            _mask = outerMask;
+            _masked = outerMasked;
+            RestoreClip();
+        }
     }
+
+    /// <summary>Back to the clip of the mask being drawn in, or none.</summary>
+    private void RestoreClip()
+    {
+        if (_masked) _list.SetClip(_mask);
+        else _list.ClearClip();
+    }
+
+    /// <summary>False for an element wholly outside the mask it is drawn in: it would leave no pixel.</summary>
+    private bool InsideMask(UiRect rect) => !_masked || rect.Overlaps(_mask);
 
     // ---- images ----
 
@@ -110,7 +142,7 @@ public sealed class RaylibUiPainter : IDisposable
         var color = image.Color * tint;
         if (color.A <= 0f) return;
         var rect = rt.CanvasRect;
-        if (rect.Width <= 0f || rect.Height <= 0f) return;
+        if (rect.Width <= 0f || rect.Height <= 0f || !InsideMask(rect)) return;
         var fill = image.FillMethod == FillMethod.None ? 1f : Math.Clamp(image.FillAmount, 0f, 1f);
         if (fill <= 0f) return;
 
@@ -124,7 +156,8 @@ public sealed class RaylibUiPainter : IDisposable
         var clipped = false;
         if (fill < 1f && image.FillMethod is FillMethod.Horizontal or FillMethod.Vertical)
         {
-            _list.SetClip(FillRect(rect, image.FillMethod, fill, image.FillReversed));
+            var part = FillRect(rect, image.FillMethod, fill, image.FillReversed);
+            _list.SetClip(_masked ? part.Intersect(_mask) : part);
             clipped = true;
         }
         _list.SetTexture(_white);
@@ -153,7 +186,7 @@ public sealed class RaylibUiPainter : IDisposable
                 DrawShape(shapes[i], ox, oy, sx, sy, rect.Center, radial, from, to, color);
             }
         }
-        if (clipped) _list.ClearClip();
+        if (clipped) RestoreClip();
     }
 
     private static UiRect FillRect(UiRect r, FillMethod method, float fill, bool reversed)
@@ -330,6 +363,7 @@ public sealed class RaylibUiPainter : IDisposable
         var color = raw.Color * tint;
         if (color.A <= 0f) return;
         var r = rt.CanvasRect;
+        if (!InsideMask(r)) return;
         _list.SetTexture(target.Target.Texture.Id, raw.Circular ? UiDrawMode.CircleMask : UiDrawMode.Normal);
         RawImageQuad(_list, r, raw.FlipX, UiDrawList.Pack(color));
     }
@@ -353,6 +387,7 @@ public sealed class RaylibUiPainter : IDisposable
         var color = text.Color * tint;
         if (color.A <= 0f) return;
         var rect = rt.CanvasRect;
+        if (!InsideMask(rect)) return;
         var elementScale = rt.CanvasScale.Y;
         if (elementScale <= 0f) return;
         var scale = _list.Scale;
