@@ -63,14 +63,15 @@ public sealed class ScrollRect : Component
 
     /// <summary>
     /// Scrolls just enough that <paramref name="child"/>, an element under the content, is in view with
-    /// <paramref name="margin"/> canvas units to spare; nothing moves when it already is.
+    /// <paramref name="margin"/> canvas units to spare; nothing moves when it already is. False when the content
+    /// cannot be measured now (scaled to nothing while it opens, say).
     /// </summary>
-    public void ScrollIntoView(RectTransform child, float margin = 0f, bool immediate = false)
+    public bool ScrollIntoView(RectTransform child, float margin = 0f, bool immediate = false)
     {
         var viewport = GetComponent<RectTransform>();
-        if (Content == null || viewport == null) return;
+        if (Content == null || viewport == null) return false;
         var scale = Content.CanvasScale;
-        if (scale.X <= 0f || scale.Y <= 0f) return;
+        if (scale.X <= 0.01f || scale.Y <= 0.01f) return false;
         var contentRect = Content.CanvasRect;
         var childRect = child.CanvasRect;
         viewport.Resolve(out _, out var view, out _);
@@ -83,6 +84,7 @@ public sealed class ScrollRect : Component
         if (from.Y < target.Y) target.Y = from.Y;
         else if (to.Y > target.Y + view.Y) target.Y = to.Y - view.Y;
         ScrollTo(target, immediate);
+        return true;
     }
 
     protected internal override void OnDisable()
