@@ -17,6 +17,20 @@ public sealed class CarUnlockOffers : Component
     public const string SharedCaption = "Thanks for sharing! Your car unlocks in a moment...";
     public const string NoVideoNote = "No video is ready yet - try again in a moment.";
 
+    /// <summary>The video offers and the car (index) each unlocks: an offer shows only while its car is locked.</summary>
+    public GameObject[] Offers = Array.Empty<GameObject>();
+    public int[] OfferCars = Array.Empty<int>();
+
+    protected override void LateUpdate()
+    {
+        for (var i = 0; i < Offers.Length && i < OfferCars.Length; i++)
+        {
+            var car = OfferCars[i];
+            var locked = Engine.Settings.GetString(CarSelectionHandler.UNLOCKALLCARS[car]) != CarSelectionHandler.Unlocked;
+            if (Offers[i] != null && Offers[i].ActiveSelf != locked) Offers[i].SetActive(locked);
+        }
+    }
+
     /// <summary>Share button of car <paramref name="car"/> (index 1 to 4) pressed.</summary>
     public void OnShare(int car)
     {

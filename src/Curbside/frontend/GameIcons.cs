@@ -133,6 +133,62 @@ public static class GameIcons
         return s;
     }
 
+    /// <summary>Back: an arrow pointing left.</summary>
+    public static Sprite Back(Color ink) =>
+        new Sprite("icon.back")
+            .Triangle(new Vector2(0.1f, 0.5f), new Vector2(0.5f, 0.14f), new Vector2(0.5f, 0.86f), ink)
+            .RoundedRect(0.44f, 0.385f, 0.46f, 0.23f, 0.4f, ink);
+
+    /// <summary>A thick chevron with rounded ends, pointing right or left (next, previous).</summary>
+    public static Sprite Chevron(Color ink, bool right)
+    {
+        var tail = right ? 0.38f : 0.62f;
+        var tip = right ? 0.66f : 0.34f;
+        const float half = 0.085f;
+        return new Sprite(right ? "icon.chevron.right" : "icon.chevron.left")
+            .Line(tail, 0.2f, tip, 0.5f, half * 2f, ink)
+            .Line(tip, 0.5f, tail, 0.8f, half * 2f, ink)
+            .Circle(tail, 0.2f, half, ink)
+            .Circle(tip, 0.5f, half, ink)
+            .Circle(tail, 0.8f, half, ink);
+    }
+
+    /// <summary>A rewarded video: a screen with a play mark cut out of it.</summary>
+    public static Sprite Video(Color ink, Color cut) =>
+        new Sprite("icon.video")
+            .RoundedRect(0.06f, 0.2f, 0.88f, 0.6f, 0.22f, ink)
+            .Triangle(new Vector2(0.41f, 0.34f), new Vector2(0.41f, 0.66f), new Vector2(0.66f, 0.5f), cut);
+
+    /// <summary>
+    /// The face of a level button: a rounded tile on its darker lip with a soft highlight at the top. Drawn to
+    /// the button's own shape (use it with the aspect not preserved); the corners stay round at any size.
+    /// </summary>
+    public static Sprite Tile(string name, ButtonPalette palette) =>
+        new Sprite(name)
+            .RoundedRect(0f, 0.035f, 1f, 0.965f, 0.16f, palette.Lip)
+            .RoundedRect(0f, 0f, 1f, 0.935f, 0.16f, palette.Face)
+            .RoundedRect(0.1f, 0.03f, 0.8f, 0.22f, 0.4f, new Color(1f, 1f, 1f, 0.16f));
+
+    /// <summary>
+    /// Darkening that fades out upwards from the bottom edge, in strips that share their edges exactly (see
+    /// <see cref="SideShade"/>).
+    /// </summary>
+    public static Sprite BottomShade(Color color, int strips)
+    {
+        if (strips < 1) throw new ArgumentOutOfRangeException(nameof(strips), strips, "A shade needs at least one strip.");
+        var s = new Sprite("shade.bottom");
+        var bottom = 1f;
+        for (var i = 0; i < strips; i++)
+        {
+            var top = i == strips - 1 ? 0f : 1f - (i + 1) / (float)strips;
+            var t = (i + 0.5f) / strips;
+            var eased = t * t * (3f - 2f * t);
+            s.Rect(0f, top, 1f, bottom - top, color.WithAlpha(color.A * (1f - eased)));
+            bottom = top;
+        }
+        return s;
+    }
+
     /// <summary>A flat full-box colour (dim backdrops).</summary>
     public static Sprite Fill(string name, Color color) => new Sprite(name).Rect(0f, 0f, 1f, 1f, color);
 
