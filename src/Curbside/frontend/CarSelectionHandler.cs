@@ -230,6 +230,8 @@ public sealed class CarSelectionHandler : Component
         if (!settings.HasKey(videosKey)) settings.SetInt(videosKey, 5);
         if (!settings.HasKey(VideosKey2)) settings.SetInt(VideosKey2, 10);
         SetVideoCount();
+        // the ten-video caption too, or it would show the scene's count after some of the ten were watched
+        SetVideoCount2();
     }
 
     private void SetVideoCount() => SetCaption(Text_5Video, videosKey, 5);
