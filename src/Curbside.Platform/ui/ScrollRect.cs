@@ -142,6 +142,8 @@ public sealed class ScrollRect : Component
             IsDragging = false;
         }
 
+        // the content may have shrunk since the target was set
+        _target = Clamp(_target);
         if (_offset == _target) return;
         var gap = _target - _offset;
         var k = 1f - MathF.Exp(-Sharpness * GameTime.UnscaledDeltaTime);

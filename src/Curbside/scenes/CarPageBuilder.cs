@@ -115,8 +115,9 @@ public static class CarPageBuilder
     private static GameObject ShareButton(Transform parent, int carNumber, Vector2 anchor, Vector2 size, Vector2 offset, CarUnlockOffers offers)
     {
         var index = carNumber - 1;
-        var button = UiPrefabs.PillButton(parent, "Car" + carNumber + "Share", UiStyle.Share, GameIcons.Share(Color.White), "SHARE TO UNLOCK", 50f,
-            anchor, size, offset, () => offers.OnShare(index));
+        // wider than Play: the label is longer
+        var button = UiPrefabs.PillButton(parent, "Car" + carNumber + "Share", UiStyle.Share, GameIcons.Share(Color.White), "SHARE TO UNLOCK", 44f,
+            anchor, new Vector2(size.X + 100f, size.Y), offset, () => offers.OnShare(index));
         button.GameObject.SetActive(false);
         return button.GameObject;
     }

@@ -43,6 +43,11 @@ public static class LevelPageBuilder
         var header = Header(page.Transform, handler);
         var card = UiPrefabs.Panel(page.Transform, "GridCard", new Vector2(0f, 0.5f), new Vector2(1140, 800), new Vector2(90, 44), UiStyle.PanelFace, 48f);
         var grid = Grid(card.Transform, handler, out var buttons, out var highlight, out var scroll);
+        var track = UiPrefabs.Panel(card.Transform, "ScrollTrack", new Vector2(1f, 0.5f), new Vector2(10, 700), new Vector2(-20, 0), UiStyle.PanelHeader.WithAlpha(0.08f), 5f);
+        var indicator = track.GameObject.AddComponent<ScrollIndicator>();
+        indicator.Scroll = scroll;
+        indicator.Thumb = UiPrefabs.Panel(track.Transform, "Thumb", new Vector2(0.5f, 0f), new Vector2(10, 100), Vector2.Zero, UiStyle.PanelHeader.WithAlpha(0.4f), 5f)
+            .GameObject.GetComponent<RectTransform>();
         var selected = SelectedCard(page.Transform, out var number, out var world, out var stars);
         var playGroup = UiPrefabs.Node(page.Transform, "PlayGroup", new Vector2(1f, 0.5f), new Vector2(560, 190), new Vector2(-90, 350));
         var play = UiPrefabs.PillButton(playGroup.Transform, "Play", UiStyle.Play, GameIcons.Play(Color.White), "PLAY", 84f,

@@ -146,6 +146,29 @@ public sealed class ScrollRectTests : IDisposable
     }
 
     [Fact]
+    public void AnIndicatorShowsTheViewportsShareAndPlaceOnItsTrack()
+    {
+        var track = new GameObject("Track");
+        track.Transform.SetParent(_scroll.Transform.Parent, false);
+        track.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(10, 300), new Vector2(510, 100));
+        var thumb = new GameObject("Thumb");
+        thumb.Transform.SetParent(track.Transform, false);
+        var thumbRect = thumb.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(10, 10), Vector2.Zero);
+        var indicator = track.AddComponent<ScrollIndicator>();
+        indicator.Scroll = _scroll;
+        indicator.Thumb = thumbRect;
+        _scroll.ScrollTo(new Vector2(0, 350), immediate: true);
+        _t.Step();
+        // 300 of 1000 shown, half way down
+        Assert.Equal(90f, thumbRect.SizeDelta.Y, 3);
+        Assert.Equal((300f - 90f) / 2f, thumbRect.AnchoredPosition.Y, 3);
+        _content.SizeDelta = new Vector2(400, 200); // everything fits: no thumb
+        _t.Step(60);
+        Assert.False(thumb.ActiveSelf);
+        Assert.Equal(Vector2.Zero, _scroll.Offset); // and the list came back to its start
+    }
+
+    [Fact]
     public void TheHeadlessWheelTurnsForOneFrameOnly()
     {
         _t.Backend.Script.ScrollWheel(2);
