@@ -41,6 +41,38 @@ internal sealed unsafe class FontAtlas : IDisposable
                 Visible = rec.Width > 0 && rec.Height > 0,
             };
         }
+        HasWhite = MakeWhiteCorner(tw, th, pad);
+        WhiteU = (tw - 1.5f) / tw;
+        WhiteV = (th - 1.5f) / th;
+    }
+
+    /// <summary>True when the atlas has an opaque white texel at (<see cref="WhiteU"/>, <see cref="WhiteV"/>) for shapes.</summary>
+    public bool HasWhite { get; }
+    public float WhiteU { get; }
+    public float WhiteV { get; }
+
+    /// <summary>
+    /// Makes the atlas's last 3×3 texels opaque white, the middle one then sampling pure white even with bilinear
+    /// filtering, unless a glyph reaches into that corner or the texture's format is not one written here.
+    /// </summary>
+    private bool MakeWhiteCorner(float tw, float th, int pad)
+    {
+        for (var i = 0; i < _font.GlyphCount; i++)
+        {
+            var rec = _font.Recs[i];
+            if (rec.X - pad + rec.Width + 2 * pad > tw - 3 && rec.Y - pad + rec.Height + 2 * pad > th - 3) return false;
+        }
+        var bytesPerTexel = _font.Texture.Format switch
+        {
+            PixelFormat.UncompressedGrayAlpha => 2,
+            PixelFormat.UncompressedR8G8B8A8 => 4,
+            _ => 0,
+        };
+        if (bytesPerTexel == 0) return false;
+        var white = stackalloc byte[9 * bytesPerTexel];
+        for (var i = 0; i < 9 * bytesPerTexel; i++) white[i] = 255;
+        Raylib.UpdateTextureRec(_font.Texture, new Rectangle(tw - 3, th - 3, 3, 3), white);
+        return true;
     }
 
     public bool Bold { get; }

@@ -25,6 +25,7 @@ public sealed class RaylibUiPainter : IDisposable
     private readonly uint _white;
     private Vector2[] _outline = new Vector2[512];
     private Vector2[] _slice = new Vector2[520];
+    private Vector2[] _star = new Vector2[32];
     private bool _disposed;
     private UiRect _mask;
     private bool _masked;
@@ -49,7 +50,16 @@ public sealed class RaylibUiPainter : IDisposable
         {
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
-            Visit(canvas.GameObject, Color.White);
+            // a canvas inside another's layout starts from its parent's frame; the walk below lays out each element once
+            var parentRt = canvas.Transform.Parent?.GameObject.GetComponent<RectTransform>();
+            Vector2 origin, size, scaleOf;
+            if (parentRt == null) RectTransform.RootFrame(out origin, out size, out scaleOf);
+            else
+            {
+                parentRt.Resolve(out var pivot, out size, out scaleOf);
+                origin = parentRt.ChildOrigin(pivot, size, scaleOf);
+            }
+            Visit(canvas.GameObject, Color.White, origin, size, scaleOf);
         }
         _gpu.Submit(_list, (int)screen.X, (int)screen.Y);
     }
@@ -62,32 +72,44 @@ public sealed class RaylibUiPainter : IDisposable
         _fonts.Dispose();
     }
 
-    private void Visit(GameObject go, Color tint)
+    private void Visit(GameObject go, Color tint, Vector2 parentOrigin, Vector2 parentSize, Vector2 parentScale)
     {
         if (!go.ActiveInHierarchy) return;
         var components = go.Components;
         var masks = false;
+        RectTransform? rt = null;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Button b && b.IsActiveAndEnabled)
+            var c = components[i];
+            if (c is Button b && b.IsActiveAndEnabled)
             {
                 if (!b.Interactable) tint *= DisabledTint;
                 else if (b.IsPressed) tint *= PressedTint;
             }
-            else if (components[i] is RectMask m && m.IsActiveAndEnabled) masks = true;
+            else if (c is RectMask m && m.IsActiveAndEnabled) masks = true;
+            else if (c is RectTransform r) rt = r;
         }
-        RectTransform? rt = null;
-        for (var i = 0; i < components.Count; i++)
+        // children of an element without a layout are laid out on the whole canvas
+        Vector2 childOrigin, childSize, childScale;
+        var rect = default(UiRect);
+        var scale = Vector2.One;
+        if (rt != null)
         {
-            if (components[i] is RectTransform r) rt = r;
+            rt.ResolveIn(parentOrigin, parentSize, parentScale, out var pivot, out childSize, out scale);
+            rect = rt.RectOf(pivot, childSize, scale);
+            childOrigin = rt.ChildOrigin(pivot, childSize, scale);
+            childScale = scale;
+        }
+        else
+        {
+            RectTransform.RootFrame(out childOrigin, out childSize, out childScale);
         }
         // a mask clips its own element and everything under it, within any mask above it
         var outerMask = _mask;
         var outerMasked = _masked;
         if (masks && rt != null)
         {
-            var own = rt.CanvasRect;
-            _mask = _masked ? _mask.Intersect(own) : own;
+            _mask = _masked ? _mask.Intersect(rect) : rect;
             _masked = true;
             _list.SetClip(_mask);
         }
@@ -99,13 +121,13 @@ public sealed class RaylibUiPainter : IDisposable
                 switch (g)
                 {
                     case Image image:
-                        DrawImage(image, rt, tint);
+                        DrawImage(image, rect, scale, tint);
                         break;
                     case Text text:
-                        DrawText(text, rt, tint);
+                        DrawText(text, rect, scale, tint);
                         break;
                     case RawImage raw:
-                        DrawRawImage(raw, rt, tint);
+                        DrawRawImage(raw, rect, tint);
                         break;
                 }
             }
@@ -115,7 +137,7 @@ public sealed class RaylibUiPainter : IDisposable
         {
             // a nested canvas draws in its own turn
             var child = t.GetChild(i).GameObject;
-            if (child.GetComponent<Canvas>() == null) Visit(child, tint);
+            if (child.GetComponent<Canvas>() == null) Visit(child, tint, childOrigin, childSize, childScale);
         }
         if (masks && rt != null)
         {
@@ -137,11 +159,10 @@ public sealed class RaylibUiPainter : IDisposable
 
     // ---- images ----
 
-    private void DrawImage(Image image, RectTransform rt, Color tint)
+    private void DrawImage(Image image, UiRect rect, Vector2 elementScale, Color tint)
     {
         var color = image.Color * tint;
         if (color.A <= 0f) return;
-        var rect = rt.CanvasRect;
         if (rect.Width <= 0f || rect.Height <= 0f || !InsideMask(rect)) return;
         var fill = image.FillMethod == FillMethod.None ? 1f : Math.Clamp(image.FillAmount, 0f, 1f);
         if (fill <= 0f) return;
@@ -160,12 +181,12 @@ public sealed class RaylibUiPainter : IDisposable
             _list.SetClip(_masked ? part.Intersect(_mask) : part);
             clipped = true;
         }
-        _list.SetTexture(_white);
+        _list.BeginSolid();
 
         var sprite = image.Sprite;
         if (sprite == null)
         {
-            var radius = image.CornerRadius * MathF.Min(rt.CanvasScale.X, rt.CanvasScale.Y);
+            var radius = image.CornerRadius * MathF.Min(elementScale.X, elementScale.Y);
             if (radius * _list.Scale < 0.5f) FillRect(rect.X, rect.Y, rect.Right, rect.Bottom, rect.Center, radial, from, to, color);
             else FillOutline(RoundedRectOutline(rect.X, rect.Y, rect.Right, rect.Bottom, radius), rect.Center, radial, from, to, color);
         }
@@ -277,6 +298,33 @@ public sealed class RaylibUiPainter : IDisposable
                 FillOutline(3, pivot, radial, from, to, color);
                 break;
             }
+            case SpriteShapeKind.Star:
+            {
+                var c = P(s.A);
+                var points = (int)s.C.X;
+                var n = 2 * points;
+                if (_star.Length < n) _star = new Vector2[n * 2];
+                for (var i = 0; i < n; i++)
+                {
+                    var a = i * MathF.PI / points;
+                    var r = i % 2 == 0 ? s.B.X : s.B.Y;
+                    _star[i] = P(s.A + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * r);
+                }
+                if (!radial)
+                {
+                    _list.FillFan(c, _star.AsSpan(0, n), UiDrawList.Pack(color));
+                    break;
+                }
+                // cut by a radial fill: one triangle from the centre per edge, each cut to the filled angles
+                for (var i = 0; i < n; i++)
+                {
+                    _outline[0] = c;
+                    _outline[1] = _star[i];
+                    _outline[2] = _star[(i + 1) % n];
+                    FillOutline(3, pivot, radial, from, to, color);
+                }
+                break;
+            }
             case SpriteShapeKind.Line:
             {
                 var a = P(s.A);
@@ -304,7 +352,7 @@ public sealed class RaylibUiPainter : IDisposable
     {
         if (!radial)
         {
-            _list.Quad(x0, y0, x1, y1, 0f, 0f, 0f, 0f, UiDrawList.Pack(color));
+            _list.SolidQuad(x0, y0, x1, y1, UiDrawList.Pack(color));
             return;
         }
         var n = UiShapes.Rect(x0, y0, x1, y1, _outline);
@@ -357,12 +405,11 @@ public sealed class RaylibUiPainter : IDisposable
 
     // ---- raw images ----
 
-    private void DrawRawImage(RawImage raw, RectTransform rt, Color tint)
+    private void DrawRawImage(RawImage raw, UiRect r, Color tint)
     {
         if (raw.Texture?.GpuHandle is not GpuRenderTarget target || !target.HasContent) return;
         var color = raw.Color * tint;
         if (color.A <= 0f) return;
-        var r = rt.CanvasRect;
         if (!InsideMask(r)) return;
         _list.SetTexture(target.Target.Texture.Id, raw.Circular ? UiDrawMode.CircleMask : UiDrawMode.Normal);
         RawImageQuad(_list, r, raw.FlipX, UiDrawList.Pack(color));
@@ -380,15 +427,14 @@ public sealed class RaylibUiPainter : IDisposable
 
     // ---- text ----
 
-    private void DrawText(Text text, RectTransform rt, Color tint)
+    private void DrawText(Text text, UiRect rect, Vector2 scaleOf, Color tint)
     {
         var value = text.Value;
         if (string.IsNullOrEmpty(value)) return;
         var color = text.Color * tint;
         if (color.A <= 0f) return;
-        var rect = rt.CanvasRect;
         if (!InsideMask(rect)) return;
-        var elementScale = rt.CanvasScale.Y;
+        var elementScale = scaleOf.Y;
         if (elementScale <= 0f) return;
         var scale = _list.Scale;
         var size = text.FontSize * elementScale;
@@ -415,7 +461,7 @@ public sealed class RaylibUiPainter : IDisposable
         };
         var hAlign = (int)align % 3;
 
-        _list.SetTexture(atlas.Texture);
+        _list.SetTextTexture(atlas.Texture, atlas.HasWhite, atlas.WhiteU, atlas.WhiteV);
         var rgba = UiDrawList.Pack(color);
         var shadow = text.ShadowColor;
         var hasShadow = shadow.A > 0f;

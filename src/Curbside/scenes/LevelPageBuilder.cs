@@ -25,7 +25,7 @@ public static class LevelPageBuilder
     /// <summary>Face of a locked level: a quiet slate.</summary>
     public static readonly ButtonPalette LockedTile = new(Color.FromHex(0xA3ACC6), Color.FromHex(0x727C99));
 
-    private static readonly Color StarSlot = new(0.09f, 0.12f, 0.27f, 0.28f);
+    private static readonly Color StarSlot = new(0.05f, 0.16f, 0.42f, 0.45f);
 
     private static readonly (string Key, string Action)[] Hints = { ("Arrows", "Select"), ("Enter", "Play"), ("Wheel", "Scroll"), ("Esc", "Home") };
 
@@ -108,7 +108,7 @@ public static class LevelPageBuilder
         unlocks.lockimg = GameIcons.Tile("tile.locked", LockedTile);
         var earned = GameIcons.Star(UiStyle.TitleYellow);
         var missing = GameIcons.Star(StarSlot);
-        var padlock = GameIcons.Lock(Color.White, LockedTile.Face);
+        var padlock = GameIcons.Padlock(Color.White, LockedTile.Face);
         buttons = new List<GameObject>();
         for (var i = 0; i < LevelButtonhandler.LevelCount; i++)
         {
@@ -135,8 +135,7 @@ public static class LevelPageBuilder
         image.PreserveAspect = false;
 
         var open = UiPrefabs.FullNode(go.Transform, "Open").GameObject;
-        UiPrefabs.Label(open.Transform, "Number", number, 104f, Color.White, new Vector2(0.5f, 0f), new Vector2(180, 150), new Vector2(0, 16));
-        var band = UiPrefabs.Panel(open.Transform, "StarBand", new Vector2(0.5f, 1f), new Vector2(152, 58), new Vector2(0, -34), new Color(0.04f, 0.1f, 0.3f, 0.22f), 29f);
+        UiPrefabs.Label(open.Transform, "Number", number, 104f, Color.White, new Vector2(0.5f, 0f), new Vector2(180, 150), new Vector2(0, 18));
         var stars = open.AddComponent<LevelStars>();
         stars.Level = level;
         stars.Earned = earned;
@@ -144,7 +143,7 @@ public static class LevelPageBuilder
         stars.Stars = new Image[3];
         for (var s = 0; s < 3; s++)
         {
-            stars.Stars[s] = UiPrefabs.Picture(band.Transform, "Star" + (s + 1), missing, new Vector2(0.5f, 0.5f), new Vector2(46, 46), new Vector2(-46 + s * 46f, -1));
+            stars.Stars[s] = UiPrefabs.Picture(open.Transform, "Star" + (s + 1), missing, new Vector2(0.5f, 1f), new Vector2(50, 50), new Vector2(-50 + s * 50f, -40));
         }
 
         var locked = UiPrefabs.FullNode(go.Transform, "Locked").GameObject;

@@ -56,6 +56,11 @@ public static class LevelSelectionSceneBuilder
         display.SetActive(false);
 
         SoundPrefab.Create().GameObject.AddComponent<AudioListenerCheck>();
+        // the still picture of the plaza the level page lies on (see StillBackdrop), under every canvas
+        var under = UiPrefabs.Canvas("BackdropCanvas", -10).Transform;
+        var still = UiPrefabs.FullNode(under, "StillBackdrop").GameObject.AddComponent<RawImage>();
+        still.RaycastTarget = false;
+        still.GameObject.SetActive(false);
         var canvas = UiPrefabs.Canvas("LevelSelectionCanvas", 0);
         var levels = canvas.AddComponent<LevelSelectionHandler>();
         // the list named City1 routes to the village scene and Village1 to the city
@@ -66,7 +71,9 @@ public static class LevelSelectionSceneBuilder
         var carPage = canvas.AddComponent<CarSelectionHandler>();
         carPage.Mycars = cars;
         var offers = canvas.AddComponent<CarUnlockOffers>();
-        LevelPageBuilder.Build(canvas.Transform, levels);
+        var backdrop = LevelPageBuilder.Build(canvas.Transform, levels).AddComponent<StillBackdrop>();
+        backdrop.View = camera.GetComponent<Platform.Rendering.Camera>();
+        backdrop.Picture = still;
         yield return 0.88f;
         CarPageBuilder.Build(canvas.Transform, levels, carPage, offers);
         yield return 0.95f;
