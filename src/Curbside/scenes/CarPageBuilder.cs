@@ -21,7 +21,7 @@ public static class CarPageBuilder
         var page = UiPrefabs.FullNode(canvas, "CarPage").GameObject;
         var animator = page.AddComponent<MenuPopupAnimationEffect>();
         // a shade along the bottom so the plate, the offers and the hints read over the bright plaza
-        var shade = UiPrefabs.Picture(page.Transform, "Shade", GameIcons.BottomShade(UiStyle.Night.WithAlpha(0.7f), 120),
+        var shade = UiPrefabs.Picture(page.Transform, "Shade", GameIcons.BottomShade(UiStyle.Night.WithAlpha(0.7f), 64),
             new Vector2(0.5f, 1f), new Vector2(0, 460), Vector2.Zero);
         shade.PreserveAspect = false;
         var shadeRect = shade.GameObject.GetComponent<RectTransform>()!;
