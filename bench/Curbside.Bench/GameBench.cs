@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Diagnostics;
+using Curbside.Platform.Backend.Raylib;
 using Curbside.Platform.Hosting;
 
 namespace Curbside.Bench;
@@ -30,7 +31,8 @@ public static class GameBench
         {
             host.StepSeconds(1.5);
             if (host.Ui.FindLiveButton(name) == null) throw new BenchUsageException($"No button named '{name}' is on screen in '{scene}'.");
-            host.Ui.PressButtonNow(name);
+            host.Ui.QueuePress(name);
+            host.Step();
         }
         // --play: the game state of a level in play (AI cars that stopped drive on again only in play)
         if (play) Curbside.State.StaticVAriables.mGameState = Curbside.State.eGAME_STATE.GamePlay;
@@ -158,7 +160,7 @@ public static class GameBench
     {
         if (backend is not RaylibBackend rb || rb.Renderer == null) return "";
         var r = rb.Renderer;
-        return FormattableString.Invariant($" draw_calls={r.DrawCalls} passes={r.Passes} vertices={r.VerticesDrawn} ui_vertices={rb.Painter?.Vertices ?? 0} ui_draw_calls={rb.Painter?.DrawCalls ?? 0}");
+        return FormattableString.Invariant($" draw_calls={r.DrawCalls} passes={r.Passes} vertices={r.VerticesDrawn} ui_vertices={rb.Interface?.Vertices ?? 0} ui_draw_calls={rb.Interface?.DrawCalls ?? 0}");
     }
 
     /// <summary>Per camera: passes per frame, and per pass its vertices, draw calls and main-thread time.</summary>

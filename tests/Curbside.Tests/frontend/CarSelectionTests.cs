@@ -46,7 +46,7 @@ public sealed class CarSelectionTests : IDisposable
     {
         while (Cars.MYcarNo < car)
         {
-            _s!.Press("Next");
+            PressNow(_s!, "Next");
             _s.Step(SlideFrames + 1);
         }
     }
@@ -73,7 +73,7 @@ public sealed class CarSelectionTests : IDisposable
     public void NextSlidesTheRowInEightTenthsOfASecondWithTheArrowsDead()
     {
         _s = OpenCarPage();
-        _s.Press("Next");
+        PressNow(_s, "Next");
         Assert.Equal(1, Cars.MYcarNo);
         Assert.Equal(1, StaticVAriables._icurrentCar);
         Assert.False(ArrowsLive);
@@ -82,9 +82,9 @@ public sealed class CarSelectionTests : IDisposable
         Assert.Equal(-7.5f, X(0), 3);
         Assert.Equal(7.5f, X(1), 3);
         Assert.Equal(15f, X(2), 3);
-        _s.Press("Next"); // dead while sliding
+        PressNow(_s, "Next"); // dead while sliding
         Assert.Equal(1, Cars.MYcarNo);
-        _s.Step(SlideFrames / 2 - 1);
+        _s.Step(SlideFrames / 2 - 2);
         Assert.False(ArrowsLive);
         _s.Step();
         Assert.True(ArrowsLive);
@@ -128,7 +128,7 @@ public sealed class CarSelectionTests : IDisposable
         Assert.Equal("LevelSelection", _s.ActiveSceneName);
         GoTo(4);
         Assert.Equal("P", Shown());
-        _s.Press("Previous");
+        PressNow(_s, "Previous");
         Assert.Equal("4", Shown());
     }
 
@@ -196,7 +196,7 @@ public sealed class CarSelectionTests : IDisposable
         _s = OpenCarPage();
         var layer = Engine.Get<AdsLayer>();
         Frames.Until(_s, () => layer.IsRewardedLoaded, 600);
-        _s.Press("Video5");
+        PressNow(_s, "Video5");
         Assert.True(layer.IsRewardedShowing);
         _s.StepSeconds(layer.RewardedCountdownSeconds - 0.1);
         Assert.Equal(5, _s.Settings.GetInt("videosWatched"));
@@ -206,10 +206,10 @@ public sealed class CarSelectionTests : IDisposable
 
         // the next video is still loading: the player is told, and nothing is counted
         _s.StepSeconds(layer.RewardEarnedSeconds + 0.1);
-        _s.Press("Video10");
+        PressNow(_s, "Video10");
         Assert.Equal(CarUnlockOffers.NoVideoNote, ScreenNote.Current!.ShownText);
         Frames.Until(_s, () => layer.IsRewardedLoaded, 600);
-        _s.Press("Video10");
+        PressNow(_s, "Video10");
         _s.StepSeconds(layer.RewardedCountdownSeconds + 0.1);
         Assert.Equal(9, _s.Settings.GetInt("VideosWatched2"));
     }
@@ -220,7 +220,7 @@ public sealed class CarSelectionTests : IDisposable
         _s = OpenCarPage();
         GoTo(1);
         Assert.Equal("2", Shown());
-        _s.Press("Car2Share");
+        PressNow(_s, "Car2Share");
         Assert.Contains("Curbside", _s.Backend.Clipboard);
         Assert.Contains("clipboard", ScreenNote.Current!.ShownText);
         Assert.Equal(CarUnlockOffers.SharedCaption, Cars.DisplayText!.Value);
@@ -240,9 +240,9 @@ public sealed class CarSelectionTests : IDisposable
     {
         _s = OpenCarPage();
         GoTo(1);
-        _s.Press("Back");
-        _s.Press("Car2Share");
-        _s.Press("Video5");
+        PressNow(_s, "Back");
+        PressNow(_s, "Car2Share");
+        PressNow(_s, "Video5");
         _s.StepSeconds(3);
         Assert.Equal("Lock", _s.Settings.GetString("c2"));
         Assert.False(Engine.Get<AdsLayer>().IsRewardedShowing);

@@ -34,7 +34,7 @@ internal static class LevelPages
     public static GameSession OpenCarPage(Action<StoredSettings>? stored = null)
     {
         var s = OpenLevelPage(stored);
-        s.Press("Play");
+        PressNow(s, "Play");
         Frames.Until(s, () => StaticVAriables.mMenuState == eMENU_STATE.CarSelection, 120);
         return s;
     }
@@ -44,6 +44,13 @@ internal static class LevelPages
     public static CarSelectionHandler Cars => CarSelectionHandler.Instance ?? throw new Xunit.Sdk.XunitException("No car page controller.");
 
     public static LevelUnlockSystem Unlocks => LevelUnlockSystem.Instance ?? throw new Xunit.Sdk.XunitException("No level lock display.");
+
+    /// <summary>Presses a button as a click would, and runs the frame the press lands in.</summary>
+    public static void PressNow(GameSession s, string buttonName)
+    {
+        s.Press(buttonName);
+        s.Step();
+    }
 
     /// <summary>Presses a key for two frames and lets it go, as a player's tap does.</summary>
     public static void Tap(GameSession s, Key key)

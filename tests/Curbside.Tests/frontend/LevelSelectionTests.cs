@@ -98,7 +98,7 @@ public sealed class LevelSelectionTests : IDisposable
         // start from the other world's scene, so a button that routes nowhere would show
         _s = OpenLevelPage(st => st.SetInt("UnlockedLevels", 25));
         Levels.SceneSelectionToLoad(scene == "City1" ? 4 : 1);
-        _s.Press("Level" + level);
+        PressNow(_s, "Level" + level);
         Assert.Equal(level, StaticVAriables._iCurrentLevel);
         Assert.Equal(scene, StaticVAriables._SceneToLoad);
         Assert.Equal(scene, Levels.Scenetoload);
@@ -150,10 +150,10 @@ public sealed class LevelSelectionTests : IDisposable
     {
         _s = OpenLevelPage(st => st.SetInt("UnlockedLevels", 25));
         var countBefore = StaticVAriables.carSelectioncount;
-        _s.Press("Level3");
+        PressNow(_s, "Level3");
         _s.Step(3);
         Assert.Equal(eMENU_STATE.LevelSelection, StaticVAriables.mMenuState); // the press itself changes nothing
-        _s.Press("Level5");
+        PressNow(_s, "Level5");
         Assert.Equal(5, StaticVAriables._iCurrentLevel);
         Assert.Equal("Village1", StaticVAriables._SceneToLoad);
 
@@ -173,7 +173,7 @@ public sealed class LevelSelectionTests : IDisposable
     public void ALevelPressOpensTheCarPageOnTheTimeline()
     {
         _s = OpenLevelPage(st => st.SetInt("UnlockedLevels", 25));
-        _s.Press("Level8");
+        PressNow(_s, "Level8");
         // 0.1 s: the level page closes (hidden 0.1 s later); 0.2 s: the car page shows; 0.45 s after that it takes presses
         _s.Step(Frames.ToReach(0.1, 60) - 1);
         Assert.Equal(eMENU_STATE.LevelSelection, StaticVAriables.mMenuState);
@@ -193,13 +193,13 @@ public sealed class LevelSelectionTests : IDisposable
     public void BackFromTheCarPageShowsTheLevelPageWithTheSameSelection()
     {
         _s = OpenLevelPage(st => st.SetInt("UnlockedLevels", 12));
-        _s.Press("Level7");
+        PressNow(_s, "Level7");
         Frames.Until(_s, () => StaticVAriables.mMenuState == eMENU_STATE.CarSelection, 120);
-        _s.Press("Back");
+        PressNow(_s, "Back");
         Assert.Equal(eMENU_STATE.None, StaticVAriables.mMenuState);
         Assert.False(Levels._gocar!.ActiveSelf);
         Assert.True(Levels._goLevelSelction!.ActiveSelf);
-        _s.Press("Back"); // during the change: nothing
+        _s.Press("Back"); // lands during the change: nothing
         var opened = Frames.Until(_s, () => StaticVAriables.mMenuState == eMENU_STATE.LevelSelection, 120);
         Assert.Equal(Frames.ToReach(LevelPages.PageEntrySeconds, 60), opened);
         Assert.False(Levels._goCarSElection!.ActiveSelf);
@@ -208,7 +208,7 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.Equal(7, Levels._goLevelSelction.GetComponentInChildren<SelectedLevelPanel>()!.ShownLevel);
 
         // Play goes on with it
-        _s.Press("Play");
+        PressNow(_s, "Play");
         Frames.Until(_s, () => StaticVAriables.mMenuState == eMENU_STATE.CarSelection, 120);
         Assert.Equal(7, StaticVAriables._iCurrentLevel);
     }
@@ -219,7 +219,7 @@ public sealed class LevelSelectionTests : IDisposable
     public void HomeOnEitherPageGoesToTheMenuThroughTheLoadingScreen(bool fromCarPage)
     {
         _s = fromCarPage ? OpenCarPage() : OpenLevelPage();
-        _s.Press("Home");
+        PressNow(_s, "Home");
         Assert.Equal(eMENU_STATE.None, StaticVAriables.mMenuState);
         Assert.Equal("MenuScene", StaticVAriables._SceneToLoad);
         _s.Step();
@@ -235,11 +235,11 @@ public sealed class LevelSelectionTests : IDisposable
     {
         _s = onCarPage ? OpenCarPage() : OpenLevelPage();
         var state = StaticVAriables.mMenuState;
-        _s.Press("More");
+        PressNow(_s, "More");
         Assert.Equal(BuildSettings.Current.StoreUrl, WebLinks.LastOpenedUrl);
         Assert.Equal(state, StaticVAriables.mMenuState);
         _s.Step(5);
-        _s.Press(onCarPage ? "Back" : "Play");
+        PressNow(_s, onCarPage ? "Back" : "Play");
         Assert.Equal(eMENU_STATE.None, StaticVAriables.mMenuState);
         Frames.Until(_s, () => StaticVAriables.mMenuState == (onCarPage ? eMENU_STATE.LevelSelection : eMENU_STATE.CarSelection), 120);
     }
