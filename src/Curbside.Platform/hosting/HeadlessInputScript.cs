@@ -19,6 +19,13 @@ public sealed class HeadlessInputScript
     public float LeftTrigger { get; set; }
     public bool GamepadPresent { get; set; }
 
+    /// <summary>Whether the (imagined) window has the focus; a test clears it to play a switch to another window.</summary>
+    public bool WindowFocused { get; set; } = true;
+    private readonly HashSet<GamepadButton> _pad = new();
+
+    public void Hold(GamepadButton button) => _pad.Add(button);
+    public void Release(GamepadButton button) => _pad.Remove(button);
+
     public void Hold(Key key) => _keys.Add(key);
 
     /// <summary>Turns the mouse wheel by <paramref name="notches"/> (up is positive) in the next frame only, as a real wheel reports it once.</summary>
@@ -28,6 +35,7 @@ public sealed class HeadlessInputScript
     public void ReleaseAll()
     {
         _keys.Clear();
+        _pad.Clear();
         PointerDown = false;
     }
 
@@ -43,5 +51,7 @@ public sealed class HeadlessInputScript
         input.GamepadLeftStick = LeftStick;
         input.GamepadRightTrigger = RightTrigger;
         input.GamepadLeftTrigger = LeftTrigger;
+        for (var b = (GamepadButton)0; b < GamepadButton.Count; b++) input.SetPad(b, _pad.Contains(b));
+        input.WindowFocused = WindowFocused;
     }
 }

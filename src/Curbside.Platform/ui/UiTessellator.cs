@@ -9,9 +9,10 @@ namespace Curbside.Platform.Ui;
 /// before its children and children in order (a nested canvas draws in its own turn). Canvas units map to the
 /// window by <see cref="Canvas.ScaleFor"/> from the top-left corner. Images draw their sprite's shapes (or a
 /// plain, optionally rounded rectangle) with fills, texts draw in the shipped font, raw images show their render
-/// texture; graphics under a button that is not interactable are dimmed, under a pressed one darkened; an element
-/// with a <see cref="RectMask"/> clips itself and everything under it to its rectangle. The walk lays each element
-/// out once, from its parent's frame.
+/// texture; graphics under a button that is not interactable are dimmed, under a pressed one darkened. An
+/// element turned about z (a steering wheel, a map icon) is drawn turned about its pivot, with its children;
+/// clip rectangles (linear fills and masks) and hit tests stay upright. An element with a <see cref="RectMask"/>
+/// clips itself and everything under it to its rectangle. The walk lays each element out once, from its parent's frame.
 /// </summary>
 public sealed class UiTessellator
 {
@@ -88,9 +89,10 @@ public sealed class UiTessellator
         Vector2 childOrigin, childSize, childScale;
         var rect = default(UiRect);
         var scale = Vector2.One;
+        var pivot = Vector2.Zero;
         if (rt != null)
         {
-            rt.ResolveIn(parentOrigin, parentSize, parentScale, out var pivot, out childSize, out scale);
+            rt.ResolveIn(parentOrigin, parentSize, parentScale, out pivot, out childSize, out scale);
             rect = rt.RectOf(pivot, childSize, scale);
             childOrigin = rt.ChildOrigin(pivot, childSize, scale);
             childScale = scale;
@@ -108,6 +110,7 @@ public sealed class UiTessellator
             _masked = true;
             _list.SetClip(_mask);
         }
+        var firstVertex = _list.VertexCount;
         if (rt != null)
         {
             for (var i = 0; i < components.Count; i++)
@@ -139,6 +142,11 @@ public sealed class UiTessellator
             _mask = outerMask;
             _masked = outerMasked;
             RestoreClip();
+        }
+        // a turned element turns with everything drawn under it, about its pivot
+        if (rt != null && t.LocalRotation != Quaternion.Identity)
+        {
+            _list.RotateSince(firstVertex, pivot, UiTurn.Degrees(t.LocalRotation));
         }
     }
 

@@ -20,7 +20,7 @@ public sealed class SelectedLevelPanel : Component
     public ScrollRect? Scroll;
     public Text? Number;
     public Text? World;
-    public LevelStars? Stars;
+    public LevelStarRow? Stars;
     public float ScrollMargin = 36f;
 
     private static readonly string[] Numbers = BuildNumbers(LevelButtonhandler.LevelCount);
@@ -48,7 +48,7 @@ public sealed class SelectedLevelPanel : Component
         if (Stars != null)
         {
             Stars.Level = level;
-            Stars.Show(BestStars.Read(Engine.Settings, level));
+            Stars.Show(LevelStars.ReadBest(Engine.Settings, level));
         }
         var button = level >= 1 && level <= Buttons.Count ? Buttons[level - 1] : null;
         var rect = button?.GetComponent<RectTransform>();

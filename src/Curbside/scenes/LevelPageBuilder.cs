@@ -136,7 +136,7 @@ public static class LevelPageBuilder
 
         var open = UiPrefabs.FullNode(go.Transform, "Open").GameObject;
         UiPrefabs.Label(open.Transform, "Number", number, 104f, Color.White, new Vector2(0.5f, 0f), new Vector2(180, 150), new Vector2(0, 18));
-        var stars = open.AddComponent<LevelStars>();
+        var stars = open.AddComponent<LevelStarRow>();
         stars.Level = level;
         stars.Earned = earned;
         stars.Missing = missing;
@@ -158,7 +158,7 @@ public static class LevelPageBuilder
     }
 
     /// <summary>The selected level's card: its number, its world and its best stars.</summary>
-    private static RectTransform SelectedCard(Transform page, out Text number, out Text world, out LevelStars stars)
+    private static RectTransform SelectedCard(Transform page, out Text number, out Text world, out LevelStarRow stars)
     {
         var column = UiPrefabs.Node(page, "SelectedCard", new Vector2(1f, 0.5f), new Vector2(560, 560), new Vector2(-90, -76));
         UiPrefabs.Panel(column.Transform, "Back", Vector2.Zero, new Vector2(560, 560), Vector2.Zero, UiStyle.PanelFace, 48f);
@@ -169,7 +169,7 @@ public static class LevelPageBuilder
         var tag = UiPrefabs.Panel(column.Transform, "WorldTag", new Vector2(0.5f, 0f), new Vector2(250, 58), new Vector2(0, 350), UiStyle.Asphalt, 29f);
         world = UiPrefabs.Label(tag.Transform, "World", "", 32f, UiStyle.LaneYellow, Vector2.Zero, new Vector2(250, 58), new Vector2(0, 1), true, TextAnchor.MiddleCenter, false);
         var row = UiPrefabs.Node(column.Transform, "Stars", new Vector2(0.5f, 0f), new Vector2(360, 110), new Vector2(0, 426));
-        stars = row.GameObject.AddComponent<LevelStars>();
+        stars = row.GameObject.AddComponent<LevelStarRow>();
         stars.Earned = GameIcons.Star(UiStyle.TitleYellow);
         stars.Missing = GameIcons.Star(new Color(0.15f, 0.2f, 0.4f, 0.18f));
         stars.Stars = new Image[3];

@@ -44,10 +44,11 @@ public sealed class CarSelectionTests : IDisposable
     /// <summary>Presses Next until car <paramref name="car"/> (index) is selected, letting each slide finish.</summary>
     private void GoTo(int car)
     {
+        var s = _s!;
         while (Cars.MYcarNo < car)
         {
-            PressNow(_s!, "Next");
-            _s.Step(SlideFrames + 1);
+            PressNow(s, "Next");
+            s.Step(SlideFrames + 1);
         }
     }
 

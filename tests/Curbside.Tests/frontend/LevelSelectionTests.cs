@@ -278,17 +278,17 @@ public sealed class LevelSelectionTests : IDisposable
         _s = Open(st =>
         {
             st.SetInt("UnlockedLevels", 4);
-            st.SetInt(BestStars.BestStarsKeyPrefix + "1", 2);
-            st.SetInt(BestStars.BestStarsKeyPrefix + "2", 3);
-            st.SetInt(BestStars.BestStarsKeyPrefix + "3", 7); // damaged: no more than three
-            st.SetInt(BestStars.BestStarsKeyPrefix + "5", 3); // a locked level shows its padlock, not stars
+            st.SetInt(LevelStars.BestStarsKeyPrefix + "1", 2);
+            st.SetInt(LevelStars.BestStarsKeyPrefix + "2", 3);
+            st.SetInt(LevelStars.BestStarsKeyPrefix + "3", 7); // damaged: no more than three
+            st.SetInt(LevelStars.BestStarsKeyPrefix + "5", 3); // a locked level shows its padlock, not stars
         });
-        int Shown(int level) => Unlocks.Mylevels[level - 1].GetComponentInChildren<LevelStars>(includeInactive: true)!.Shown;
+        int Shown(int level) => Unlocks.Mylevels[level - 1].GetComponentInChildren<LevelStarRow>(includeInactive: true)!.Shown;
         Assert.Equal(new[] { 2, 3, 3, 0 }, new[] { Shown(1), Shown(2), Shown(3), Shown(4) });
-        var stars = Unlocks.Mylevels[0].GetComponentInChildren<LevelStars>()!;
+        var stars = Unlocks.Mylevels[0].GetComponentInChildren<LevelStarRow>()!;
         Assert.Equal(new[] { true, true, false }, stars.Stars.Select(i => i.Sprite == stars.Earned).ToArray());
         Assert.False(Unlocks.Mylevels[4].Transform.GetChild(0).GameObject.ActiveSelf);
-        Assert.Equal("BestStarsLevel12", BestStars.KeyFor(12));
+        Assert.Equal("BestStarsLevel12", LevelStars.KeyFor(12));
 
         // the selected level's card shows the stars of the selection
         var panel = Levels._goLevelSelction!.GetComponentInChildren<SelectedLevelPanel>()!;

@@ -8,7 +8,7 @@ namespace Curbside.Frontend;
 /// The best stars of one level on its button: earned stars gold, the rest as empty slots. Read from the stored
 /// settings whenever the button's unlocked face is shown.
 /// </summary>
-public sealed class LevelStars : Component
+public sealed class LevelStarRow : Component
 {
     public int Level;
     public Image[] Stars = Array.Empty<Image>();
@@ -18,7 +18,7 @@ public sealed class LevelStars : Component
     /// <summary>The stars shown now.</summary>
     public int Shown { get; private set; }
 
-    protected override void OnEnable() => Show(BestStars.Read(Engine.Settings, Level));
+    protected override void OnEnable() => Show(LevelStars.ReadBest(Engine.Settings, Level));
 
     public void Show(int stars)
     {
