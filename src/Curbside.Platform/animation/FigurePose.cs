@@ -8,9 +8,9 @@ namespace Curbside.Platform.Animation;
 /// (bit i shows attachment i: a phone in the hand, say). A value type, so copying or blending poses allocates nothing.
 /// </summary>
 /// <remarks>
-/// Signs: +x tips a joint's top forward and swings a hanging limb back (a knee bends with +x, an elbow with -x);
-/// +y turns to the figure's right; +z leans to its right and lifts the left arm and the left leg outward
-/// (-z the right ones).
+/// Signs, for a figure facing +z with its right toward +x: +x swings a hanging limb back and tips an upright part
+/// (spine, head) forward, so a knee bends with +x and an elbow with -x; +y turns toward the figure's right; +z swings
+/// a hanging limb toward +x (the left arm inward, the right arm outward) and leans an upright part to the left.
 /// </remarks>
 public struct FigurePose
 {
