@@ -37,14 +37,14 @@ public static class FigureBuilder
             Part(hips, "Skirt", FigureMeshes.Skirt, new Vector3(0f, 0.06f, 0f), new Vector3(p.HipWidth * 1.02f, 0.44f, p.TorsoDepth * 1.0f), look.Legs);
 
         var spine = Joint(hips, "Spine", new Vector3(0f, 0.06f, 0f));
-        Part(spine, "Torso", FigureMeshes.Torso, Vector3.Zero, new Vector3(p.TorsoWidth, p.TorsoHeight, p.TorsoDepth), look.Shirt);
+        Part(spine, "Torso", FigureMeshes.Torso, Vector3.Zero, new Vector3(p.TorsoWidth, p.TorsoHeight, p.TorsoDepth), look.Shirt, FigureMeshes.TorsoLod);
 
         var head = Joint(spine, "Head", new Vector3(0f, p.TorsoHeight + 0.015f, 0f));
         var headSize = new Vector3(0.2f, 0.245f, 0.225f) * p.HeadSize;
         var headPos = new Vector3(0f, 0.045f * p.HeadSize, 0.005f);
-        Part(head, "HeadShape", FigureMeshes.Head, headPos, headSize, look.Skin);
+        Part(head, "HeadShape", FigureMeshes.Head, headPos, headSize, look.Skin, FigureMeshes.HeadLod);
         var hair = HairMesh(look.HairStyle);
-        if (hair != null) Part(head, "Hair", hair, headPos, headSize, look.HairStyle == HairStyle.Cap ? look.Hat : look.Hair);
+        if (hair != null) Part(head, "Hair", hair, headPos, headSize, look.HairStyle == HairStyle.Cap ? look.Hat : look.Hair, FigureMeshes.HairLod);
 
         var arms = new Transform[4];
         for (var side = 0; side < 2; side++)
@@ -52,17 +52,17 @@ public static class FigureBuilder
             var x = side == 0 ? -1f : 1f;
             var suffix = side == 0 ? "L" : "R";
             var upper = Joint(spine, "UpperArm" + suffix, new Vector3(x * p.ShoulderHalf, p.TorsoHeight - 0.07f, 0f));
-            Part(upper, "Sleeve", FigureMeshes.Limb, Vector3.Zero, new Vector3(p.ArmThickness * 1.08f, p.UpperArm + 0.02f, p.ArmThickness * 1.08f), look.Shirt);
+            Part(upper, "Sleeve", FigureMeshes.Limb, Vector3.Zero, new Vector3(p.ArmThickness * 1.08f, p.UpperArm + 0.02f, p.ArmThickness * 1.08f), look.Shirt, FigureMeshes.LimbLod);
             var lower = Joint(upper, "LowerArm" + suffix, new Vector3(0f, -p.UpperArm, 0f));
-            Part(lower, "Forearm", FigureMeshes.Limb, Vector3.Zero, new Vector3(p.ArmThickness * 0.92f, p.Forearm, p.ArmThickness * 0.92f), look.LongSleeves ? look.Shirt : look.Skin);
+            Part(lower, "Forearm", FigureMeshes.Limb, Vector3.Zero, new Vector3(p.ArmThickness * 0.92f, p.Forearm, p.ArmThickness * 0.92f), look.LongSleeves ? look.Shirt : look.Skin, FigureMeshes.LimbLod);
             Part(lower, "Hand", FigureMeshes.Hand, new Vector3(0f, -p.Forearm - 0.045f, 0.005f), new Vector3(p.ArmThickness * 0.8f, 0.1f, p.ArmThickness * 1.05f), look.Skin);
             arms[side * 2] = upper;
             arms[side * 2 + 1] = lower;
 
             var thigh = Joint(hips, "UpperLeg" + suffix, new Vector3(x * FigureProportions.LegSpread, -0.06f, 0f));
-            Part(thigh, "Thigh", FigureMeshes.Limb, Vector3.Zero, new Vector3(p.LegThickness, FigureProportions.Thigh + 0.02f, p.LegThickness * 1.05f), thighs);
+            Part(thigh, "Thigh", FigureMeshes.Limb, Vector3.Zero, new Vector3(p.LegThickness, FigureProportions.Thigh + 0.02f, p.LegThickness * 1.05f), thighs, FigureMeshes.LimbLod);
             var shin = Joint(thigh, "LowerLeg" + suffix, new Vector3(0f, -FigureProportions.Thigh, 0f));
-            Part(shin, "Shin", FigureMeshes.Limb, Vector3.Zero, new Vector3(p.LegThickness * 0.85f, FigureProportions.Shin + 0.01f, p.LegThickness * 0.85f), legs);
+            Part(shin, "Shin", FigureMeshes.Limb, Vector3.Zero, new Vector3(p.LegThickness * 0.85f, FigureProportions.Shin + 0.01f, p.LegThickness * 0.85f), legs, FigureMeshes.LimbLod);
             Part(shin, "Shoe", FigureMeshes.Shoe, new Vector3(0f, -FigureProportions.Shin - FigureProportions.SoleHeight, 0.045f),
                 new Vector3(p.LegThickness * 0.78f, FigureProportions.SoleHeight + 0.01f, 0.25f), look.Shoes);
             rig.Joints[(int)(side == 0 ? FigureJoint.UpperLegL : FigureJoint.UpperLegR)] = thigh;
@@ -105,7 +105,7 @@ public static class FigureBuilder
         return go.Transform;
     }
 
-    private static void Part(Transform joint, string name, Mesh mesh, Vector3 local, Vector3 size, Color color)
+    private static void Part(Transform joint, string name, Mesh mesh, Vector3 local, Vector3 size, Color color, Mesh? far = null)
     {
         var go = new GameObject(name) { Layer = Layers.People };
         go.Transform.SetParent(joint, false);
@@ -114,6 +114,9 @@ public static class FigureBuilder
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Color = color;
+        if (far == null) return;
+        r.LodMesh = far;
+        r.LodDistance = FigureMeshes.LodDistance;
     }
 
     private static GameObject Prop(Transform parent, string name, Mesh mesh, Vector3 local, Quaternion rotation)

@@ -7,44 +7,49 @@ namespace Curbside.Scenes.Figures;
 
 /// <summary>
 /// The meshes every figure shares, built once: white (tinted per part by its renderer, so all figures' parts of a
-/// kind are drawn in one instanced call) except where a mesh carries its own shades (eyes, the soles of shoes,
-/// the props). Parts of the body are unit sized and scaled by their objects; the props are in metres.
+/// kind are drawn in one instanced call) except where a mesh carries its own shades (the face, the props). The
+/// bigger parts have a simpler mesh for figures further than <see cref="LodDistance"/>. Parts of the body are unit sized and scaled by their objects; the props are in metres.
 /// </summary>
 public static class FigureMeshes
 {
     private static readonly Color White = Color.White;
-    private static Mesh? _limb, _torso, _pelvis, _head, _hand, _shoe, _skirt;
-    private static Mesh? _hairShort, _hairLong, _hairBun, _hairCurly, _cap;
+    private static Mesh? _limb, _limbLod, _torso, _torsoLod, _pelvis, _head, _headLod, _hand, _shoe, _skirt;
+    private static Mesh? _hairShort, _hairLong, _hairBun, _hairCurly, _cap, _hairLod;
     private static Mesh? _phone, _gun, _pullUpBar, _ropeFrame;
 
-    /// <summary>A six-sided limb hanging from its joint: top at y = 0, bottom at y = -1, half a unit thick.</summary>
-    public static Mesh Limb => _limb ??= Build("figure limb", b => FigureShapes.Loft(b,
-        [new(-1f, 0.40f, 0.40f), new(-0.1f, 0.5f, 0.5f), new(0f, 0.42f, 0.42f)], 6, White));
+    /// <summary>Beyond this many metres from the camera the parts that have one are drawn with their simpler mesh.</summary>
+    public const float LodDistance = 18f;
 
-    /// <summary>A chest from y = 0 (waist) to 1 (neck), widening to the shoulders.</summary>
+    /// <summary>A six-sided limb hanging from its joint: top at y = 0 (inside the part above), bottom at y = -1.</summary>
+    public static Mesh Limb => _limb ??= Build("figure limb", b => FigureShapes.Loft(b, [new(-1f, 0.42f, 0.42f), new(0f, 0.5f, 0.5f)], 6, White, capTop: false));
+
+    public static Mesh LimbLod => _limbLod ??= Build("figure limb far", b => FigureShapes.Loft(b, [new(-1f, 0.4f, 0.4f), new(0f, 0.46f, 0.46f)], 4, White, capTop: false));
+
+    /// <summary>A chest from y = 0 (waist, inside the hips) to 1 (neck), widening to the shoulders.</summary>
     public static Mesh Torso => _torso ??= Build("figure torso", b => FigureShapes.Loft(b,
-        [new(0f, 0.40f, 0.42f), new(0.38f, 0.41f, 0.46f, 0.02f), new(0.74f, 0.5f, 0.5f, 0.02f), new(0.92f, 0.47f, 0.42f), new(1f, 0.24f, 0.28f)], 8, White));
+        [new(0f, 0.42f, 0.44f), new(0.7f, 0.5f, 0.5f, 0.02f), new(1f, 0.36f, 0.34f)], 6, White, capBottom: false));
+
+    public static Mesh TorsoLod => _torsoLod ??= Build("figure torso far", b => FigureShapes.Loft(b, [new(0f, 0.42f, 0.44f), new(1f, 0.44f, 0.4f)], 4, White, capBottom: false));
 
     /// <summary>Hips from y = -1 (crotch) to 0 (waist).</summary>
-    public static Mesh Pelvis => _pelvis ??= Build("figure pelvis", b => FigureShapes.Loft(b,
-        [new(-1f, 0.3f, 0.4f), new(-0.45f, 0.5f, 0.5f), new(0f, 0.46f, 0.47f)], 8, White));
+    public static Mesh Pelvis => _pelvis ??= Build("figure pelvis", b => FigureShapes.Loft(b, [new(-1f, 0.34f, 0.42f), new(0f, 0.48f, 0.48f)], 6, White, capTop: false));
 
-    /// <summary>A head from the chin (y = 0) to the crown (y = 1) on a short neck, with eyes, a nose and a mouth.</summary>
+    /// <summary>A head from the chin (y = 0) to the crown (y = 1) on a short neck, with eyes, brows, a nose and a mouth.</summary>
     public static Mesh Head => _head ??= Build("figure head", BuildHead);
 
-    public static Mesh Hand => _hand ??= Build("figure hand", b => FigureShapes.Loft(b,
-        [new(-0.5f, 0.38f, 0.4f), new(-0.1f, 0.5f, 0.5f), new(0.5f, 0.45f, 0.42f)], 6, White));
-
-    /// <summary>A shoe from the sole (y = 0) up, its toe sloping forward (+z), the sole darker.</summary>
-    public static Mesh Shoe => _shoe ??= Build("figure shoe", b =>
+    public static Mesh HeadLod => _headLod ??= Build("figure head far", b =>
     {
-        FigureShapes.Loft(b, [new(0.18f, 0.5f, 0.5f), new(1f, 0.44f, 0.26f, -0.16f)], 4, White, capBottom: false);
-        FigureShapes.Loft(b, [new(0f, 0.52f, 0.52f), new(0.18f, 0.52f, 0.52f)], 4, new Color(0.35f, 0.35f, 0.35f), capTop: false);
+        FigureShapes.Loft(b, [new(0f, 0.38f, 0.4f), new(0.55f, 0.5f, 0.5f), new(1f, 0.34f, 0.34f)], 6, White);
+        Eyes(b, 0.47f, 0.06f);
     });
 
+    public static Mesh Hand => _hand ??= Build("figure hand", b => FigureShapes.Loft(b, [new(-0.5f, 0.4f, 0.42f), new(0.5f, 0.46f, 0.44f)], 4, White, capTop: false));
+
+    /// <summary>A shoe from the sole (y = 0) up, its toe sloping forward (+z).</summary>
+    public static Mesh Shoe => _shoe ??= Build("figure shoe", b => FigureShapes.Loft(b, [new(0f, 0.5f, 0.5f), new(1f, 0.44f, 0.26f, -0.16f)], 4, White, capBottom: false));
+
     /// <summary>A skirt hanging from the waist (y = 0) to its hem (y = -1).</summary>
-    public static Mesh Skirt => _skirt ??= Build("figure skirt", b => FigureShapes.Loft(b,
-        [new(-1f, 0.78f, 0.72f), new(-0.55f, 0.62f, 0.6f), new(0f, 0.5f, 0.5f)], 8, White, capTop: false));
+    public static Mesh Skirt => _skirt ??= Build("figure skirt", b => FigureShapes.Loft(b, [new(-1f, 0.78f, 0.72f), new(0f, 0.5f, 0.5f)], 8, White, capTop: false));
 
     // hair in the head's own unit space (so it takes the head's scale)
 
@@ -52,26 +57,29 @@ public static class FigureMeshes
 
     public static Mesh HairLong => _hairLong ??= Build("figure hair long", b =>
     {
-        FigureShapes.Loft(b, [new(0.36f, 0.56f, 0.56f, 0f, 0.44f), new(0.62f, 0.56f, 0.56f, 0f, 0.2f), new(0.86f, 0.52f, 0.52f), new(1.05f, 0.29f, 0.29f)], 8, White, capBottom: false);
+        FigureShapes.Loft(b, [new(0.36f, 0.56f, 0.56f, 0f, 0.44f), new(0.8f, 0.53f, 0.53f, 0f, 0.08f), new(1.05f, 0.29f, 0.29f)], 8, White, capBottom: false);
         // down the back to the shoulders
-        FigureShapes.Box(b, new Vector3(0f, 0.02f, -0.36f), new Vector3(0.92f, 0.9f, 0.34f), White);
+        FigureShapes.Loft(b, [new(-0.42f, 0.46f, 0.16f, -0.36f), new(0.5f, 0.46f, 0.16f, -0.36f)], 4, White, capTop: false);
     });
 
     public static Mesh HairBun => _hairBun ??= Build("figure hair bun", b =>
     {
         HairCap(b, 0.6f, 0.15f);
-        FigureShapes.Loft(b, [new(0.72f, 0.12f, 0.1f, -0.58f), new(0.86f, 0.2f, 0.2f, -0.62f), new(1.02f, 0.12f, 0.12f, -0.58f)], 6, White);
+        FigureShapes.Loft(b, [new(0.7f, 0.14f, 0.12f, -0.58f), new(1.02f, 0.16f, 0.14f, -0.58f)], 5, White);
     });
 
     public static Mesh HairCurly => _hairCurly ??= Build("figure hair curly", b => FigureShapes.Loft(b,
-        [new(0.48f, 0.6f, 0.6f, -0.02f, 0.22f), new(0.78f, 0.66f, 0.66f, -0.03f), new(1.06f, 0.56f, 0.56f, -0.03f), new(1.2f, 0.3f, 0.3f, -0.03f)], 8, White, capBottom: false));
+        [new(0.48f, 0.6f, 0.6f, -0.02f, 0.22f), new(0.9f, 0.66f, 0.66f, -0.03f), new(1.2f, 0.36f, 0.36f, -0.03f)], 8, White, capBottom: false));
 
     /// <summary>A peaked cap (worn instead of hair; tinted as a hat).</summary>
     public static Mesh Cap => _cap ??= Build("figure cap", b =>
     {
-        FigureShapes.Loft(b, [new(0.64f, 0.55f, 0.55f, 0f, 0.04f), new(0.9f, 0.51f, 0.51f), new(1.07f, 0.3f, 0.3f)], 8, White, capBottom: false);
-        FigureShapes.Loft(b, [new(0.66f, 0.4f, 0.24f, 0.6f), new(0.7f, 0.4f, 0.24f, 0.6f)], 6, White.Scaled(0.9f));
+        FigureShapes.Loft(b, [new(0.64f, 0.55f, 0.55f, 0f, 0.04f), new(1.07f, 0.36f, 0.36f)], 8, White, capBottom: false);
+        FigureShapes.Loft(b, [new(0.66f, 0.4f, 0.24f, 0.6f), new(0.7f, 0.4f, 0.24f, 0.6f)], 4, White.Scaled(0.9f));
     });
+
+    /// <summary>Any hair or cap far away: a plain cap over the crown.</summary>
+    public static Mesh HairLod => _hairLod ??= Build("figure hair far", b => FigureShapes.Loft(b, [new(0.6f, 0.55f, 0.55f, 0f, 0.1f), new(1.06f, 0.32f, 0.32f)], 6, White, capBottom: false));
 
     // props, in metres, with their own colours
 
@@ -117,24 +125,28 @@ public static class FigureMeshes
     });
 
     private static void HairCap(MeshBuilder b, float hairline, float lift) => FigureShapes.Loft(b,
-        [new(hairline, 0.545f, 0.545f, 0f, lift), new(0.84f, 0.51f, 0.51f), new(1.05f, 0.29f, 0.29f)], 8, White, capBottom: false);
+        [new(hairline, 0.545f, 0.545f, 0f, lift), new(0.86f, 0.5f, 0.5f), new(1.05f, 0.29f, 0.29f)], 8, White, capBottom: false);
+
+    private static void Eyes(MeshBuilder b, float z, float halfWidth)
+    {
+        var eye = new Color(0.09f, 0.08f, 0.1f);
+        foreach (var x in new[] { -0.15f, 0.15f })
+            Shapes.Face(b, new Vector3(x - halfWidth, 0.44f, z), new Vector3(x + halfWidth, 0.44f, z), new Vector3(x + halfWidth, 0.56f, z), new Vector3(x - halfWidth, 0.56f, z), Vector3.UnitZ, eye);
+    }
 
     private static void BuildHead(MeshBuilder b)
     {
         // the neck, then the head from the chin up; the first side of eight faces the front
-        FigureShapes.Loft(b, [new(-0.38f, 0.24f, 0.24f), new(0.12f, 0.24f, 0.24f, -0.02f)], 6, White, capBottom: false, capTop: false, flatFront: false);
-        FigureShapes.Loft(b, [new(0f, 0.3f, 0.3f, 0.05f), new(0.2f, 0.45f, 0.47f, 0.02f), new(0.6f, 0.5f, 0.5f), new(0.84f, 0.46f, 0.46f), new(1f, 0.26f, 0.26f)], 8, White);
-        var eye = new Color(0.09f, 0.08f, 0.1f);
-        const float z = 0.478f;
+        FigureShapes.Loft(b, [new(-0.38f, 0.24f, 0.24f), new(0.12f, 0.24f, 0.24f, -0.02f)], 4, White, capBottom: false, capTop: false);
+        FigureShapes.Loft(b, [new(0f, 0.3f, 0.3f, 0.05f), new(0.25f, 0.46f, 0.48f, 0.02f), new(0.7f, 0.5f, 0.5f), new(1f, 0.3f, 0.3f)], 8, White);
+        Eyes(b, 0.478f, 0.045f);
         foreach (var x in new[] { -0.15f, 0.15f })
         {
-            Shapes.Face(b, new Vector3(x - 0.045f, 0.44f, z), new Vector3(x + 0.045f, 0.44f, z), new Vector3(x + 0.045f, 0.56f, z), new Vector3(x - 0.045f, 0.56f, z), Vector3.UnitZ, eye);
-            // brows
-            Shapes.Face(b, new Vector3(x - 0.07f, 0.62f, z - 0.004f), new Vector3(x + 0.07f, 0.62f, z - 0.004f), new Vector3(x + 0.07f, 0.655f, z - 0.004f), new Vector3(x - 0.07f, 0.655f, z - 0.004f), Vector3.UnitZ, new Color(0.35f, 0.28f, 0.25f));
+            Shapes.Face(b, new Vector3(x - 0.07f, 0.62f, 0.474f), new Vector3(x + 0.07f, 0.62f, 0.474f), new Vector3(x + 0.07f, 0.655f, 0.474f), new Vector3(x - 0.07f, 0.655f, 0.474f), Vector3.UnitZ, new Color(0.35f, 0.28f, 0.25f));
         }
         // a small wedge of a nose and a mouth
         var nose = new Color(0.9f, 0.86f, 0.84f);
-        Vector3 top = new(0f, 0.47f, 0.47f), left = new(-0.06f, 0.32f, 0.44f), right = new(0.06f, 0.32f, 0.44f), tip = new(0f, 0.33f, 0.56f);
+        Vector3 top = new(0f, 0.47f, 0.47f), left = new(-0.06f, 0.32f, 0.45f), right = new(0.06f, 0.32f, 0.45f), tip = new(0f, 0.33f, 0.56f);
         Shapes.Tri(b, top, left, tip, new Vector3(-1f, 0f, 1f), nose);
         Shapes.Tri(b, top, right, tip, new Vector3(1f, 0f, 1f), nose);
         Shapes.Tri(b, left, right, tip, -Vector3.UnitY, nose.Scaled(0.85f));

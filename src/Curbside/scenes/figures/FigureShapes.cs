@@ -50,13 +50,12 @@ public static class FigureShapes
 
     private static void Cap(MeshBuilder b, LoftRing ring, int sides, float phase, Vector3 outward, Color color)
     {
-        var centre = new Vector3(0f, ring.Y, ring.Forward);
         if (ring.RadiusX <= 0f && ring.RadiusZ <= 0f) return;
-        for (var i = 0; i < sides; i++)
-        {
-            var a0 = phase + i * MathF.Tau / sides;
-            var a1 = phase + (i + 1) * MathF.Tau / sides;
-            Shapes.Tri(b, centre, At(ring, a0), At(ring, a1), outward, color);
-        }
+        Span<Vector3> corners = stackalloc Vector3[sides];
+        for (var i = 0; i < sides; i++) corners[i] = At(ring, phase + i * MathF.Tau / sides);
+        // round the ring one way or the other, so the cap faces outward
+        var n = Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]);
+        if (Vector3.Dot(n, outward) < 0f) corners.Reverse();
+        b.Polygon(corners, color);
     }
 }
