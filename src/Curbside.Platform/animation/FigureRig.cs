@@ -6,10 +6,12 @@ using ViewCamera = Curbside.Platform.Rendering.Camera;
 namespace Curbside.Platform.Animation;
 
 /// <summary>
-/// The joints of a jointed figure and what it carries: poses it by setting each joint's local rotation (its rest
-/// rotation turned by the pose's angles), the hips' offset and which attachments show. It also decides, from the
-/// main camera, whether a pose is worth computing this frame: a figure beyond <see cref="PoseDistance"/> or outside
-/// the view keeps its last pose, and one beyond <see cref="HideDistance"/> is not drawn at all.
+/// The skeleton of a jointed figure and the parts it carries, drawn by the <see cref="PartsRenderer"/> beside it. It
+/// poses the figure by working out every joint from its rest place, the pose's rotation and its parent (the hips
+/// carry the spine and legs, the spine the head and arms), then places each part on its joint and shows or hides the
+/// attachments. No object per joint or part: a figure is one object however many parts it has. It also decides,
+/// from the main camera, whether a pose is worth computing this frame: a figure beyond <see cref="PoseDistance"/> or
+/// outside the view keeps its last pose, and one beyond <see cref="HideDistance"/> is not drawn at all.
 /// </summary>
 public sealed class FigureRig : Component
 {
@@ -17,11 +19,25 @@ public sealed class FigureRig : Component
     private const float FigureRadius = 1.5f;
     private const float HideMargin = 5f;
 
-    /// <summary>The joint transforms by <see cref="FigureJoint"/>; a missing joint is left alone.</summary>
-    public Transform?[] Joints = new Transform?[FigurePose.JointCount];
+    /// <summary>The parent of each joint (by <see cref="FigureJoint"/>), -1 for the hips; parents come before their children.</summary>
+    public static readonly int[] Parents =
+    [
+        -1, (int)FigureJoint.Hips, (int)FigureJoint.Spine,
+        (int)FigureJoint.Spine, (int)FigureJoint.UpperArmL, (int)FigureJoint.Spine, (int)FigureJoint.UpperArmR,
+        (int)FigureJoint.Hips, (int)FigureJoint.UpperLegL, (int)FigureJoint.Hips, (int)FigureJoint.UpperLegR,
+    ];
 
-    /// <summary>Objects shown only in poses that ask for them (bit i of <see cref="FigurePose.Attachments"/>).</summary>
-    public GameObject?[] Attachments = [];
+    /// <summary>Each joint's rest place in its parent's space (the hips' in the figure's).</summary>
+    public Vector3[] JointOffsets = new Vector3[FigurePose.JointCount];
+
+    /// <summary>A uniform size of the whole skeleton (a youngster is drawn smaller).</summary>
+    public float Scale = 1f;
+
+    /// <summary>Where each part hangs; part i is drawn as <see cref="PartsRenderer.Parts"/>[i] of <see cref="Renderer"/>.</summary>
+    public FigurePart[] Parts = [];
+
+    /// <summary>What draws the parts; found on this object on the first pose when not set.</summary>
+    public PartsRenderer? Renderer;
 
     /// <summary>Metres from the main camera within which the figure is posed while in view (0: always).</summary>
     public float PoseDistance = 60f;
@@ -29,52 +45,47 @@ public sealed class FigureRig : Component
     /// <summary>Metres from the main camera beyond which its parts are not drawn (0: always drawn).</summary>
     public float HideDistance;
 
-    private Quaternion[] _rest = [];
-    private Vector3 _hipsRest;
-    private bool _bound;
+    private Matrix4x4[] _joints = new Matrix4x4[FigurePose.JointCount];
     private FigurePose _applied;
     private bool _hasApplied;
-    private int _shown = -1;
-    private MeshRenderer[] _renderers = [];
     private bool _hidden;
 
-    /// <summary>True while its parts are switched off for being far from the camera.</summary>
+    /// <summary>True while its parts are not drawn for being far from the camera.</summary>
     public bool IsHidden => _hidden;
 
-    /// <summary>Takes the joints' present rotations and the hips' position as the rest pose (once, before posing).</summary>
-    public void Bind()
+    /// <summary>A joint's place in the figure's space as last posed (its rest place before the first pose).</summary>
+    public Matrix4x4 JointMatrix(FigureJoint joint)
     {
-        _rest = new Quaternion[FigurePose.JointCount];
-        for (var i = 0; i < _rest.Length; i++) _rest[i] = i < Joints.Length && Joints[i] != null ? Joints[i]!.LocalRotation : Quaternion.Identity;
-        var hips = HipsJoint;
-        _hipsRest = hips?.LocalPosition ?? Vector3.Zero;
-        _bound = true;
+        if (!_hasApplied) Apply(FigurePose.Rest);
+        return _joints[(int)joint];
     }
 
-    /// <summary>Shows the pose on the joints and attachments; a pose equal to the one shown changes nothing.</summary>
+    /// <summary>Shows the pose on the parts; a pose equal to the one shown changes nothing.</summary>
     public void Apply(in FigurePose pose)
     {
-        if (!_bound) Bind();
         if (_hasApplied && FigurePose.SameAs(pose, _applied)) return;
-        var count = Math.Min(Joints.Length, FigurePose.JointCount);
-        for (var i = 0; i < count; i++)
+        if (_joints.Length != FigurePose.JointCount) _joints = new Matrix4x4[FigurePose.JointCount];
+        var scale = Matrix4x4.CreateScale(Scale);
+        for (var j = 0; j < FigurePose.JointCount; j++)
         {
-            var joint = Joints[i];
-            if (joint == null) continue;
-            var a = pose.Angles[i];
-            joint.LocalRotation = a == Vector3.Zero ? _rest[i] : _rest[i] * Mathf.Euler(a);
+            var offset = j < JointOffsets.Length ? JointOffsets[j] : Vector3.Zero;
+            if (j == (int)FigureJoint.Hips) offset += pose.RootOffset;
+            var a = pose.Angles[j];
+            var local = a == Vector3.Zero ? Matrix4x4.CreateTranslation(offset) : Matrix4x4.CreateFromQuaternion(Mathf.Euler(a)) * Matrix4x4.CreateTranslation(offset);
+            var parent = Parents[j];
+            _joints[j] = parent < 0 ? local * scale : local * _joints[parent];
         }
-        var hips = HipsJoint;
-        if (hips != null) hips.LocalPosition = _hipsRest + pose.RootOffset;
-        if (pose.Attachments != _shown)
+        Renderer ??= GetComponent<PartsRenderer>();
+        var drawn = Renderer?.Parts;
+        if (drawn != null)
         {
-            for (var i = 0; i < Attachments.Length; i++)
+            var count = Math.Min(drawn.Length, Parts.Length);
+            for (var i = 0; i < count; i++)
             {
-                var a = Attachments[i];
-                var show = (pose.Attachments & (1 << i)) != 0;
-                if (a != null && a.ActiveSelf != show) a.SetActive(show);
+                ref var part = ref Parts[i];
+                drawn[i].Local = part.Joint == FigurePart.Root ? part.Offset * scale : part.Offset * _joints[part.Joint];
+                drawn[i].Hidden = part.Attachment >= 0 && (pose.Attachments & (1 << part.Attachment)) == 0;
             }
-            _shown = pose.Attachments;
         }
         _applied = pose;
         _hasApplied = true;
@@ -83,7 +94,7 @@ public sealed class FigureRig : Component
     /// <summary>
     /// Whether to compute a pose this frame: always without a main camera or when <paramref name="force"/> is set
     /// (a figure's first pose, so one seen only in a mirror still stands as it should); never while hidden; else when
-    /// near enough and in the main camera's view. Switches the parts off and on by <see cref="HideDistance"/>.
+    /// near enough and in the main camera's view. Stops and starts the drawing by <see cref="HideDistance"/>.
     /// </summary>
     public bool ShouldPose(bool force)
     {
@@ -105,16 +116,13 @@ public sealed class FigureRig : Component
         return InView(cam, d);
     }
 
-    /// <summary>A copy is drawn and posed afresh, whatever its template had shown.</summary>
+    /// <summary>A copy is posed and drawn afresh, whatever its template had shown.</summary>
     protected internal override void OnCloned(Component original)
     {
-        _renderers = [];
         _hidden = false;
         _hasApplied = false;
-        _shown = -1;
+        if (Renderer != null && Renderer.GameObject != GameObject) Renderer = null;
     }
-
-    private Transform? HipsJoint => Joints.Length > 0 ? Joints[(int)FigureJoint.Hips] : null;
 
     private static bool InView(ViewCamera cam, Vector3 d)
     {
@@ -133,8 +141,8 @@ public sealed class FigureRig : Component
 
     private void SetHidden(bool hidden)
     {
-        if (_renderers.Length == 0) _renderers = GetComponentsInChildren<MeshRenderer>(true);
-        for (var i = 0; i < _renderers.Length; i++) _renderers[i].Enabled = !hidden;
+        Renderer ??= GetComponent<PartsRenderer>();
+        if (Renderer != null) Renderer.Enabled = !hidden;
         _hidden = hidden;
     }
 }

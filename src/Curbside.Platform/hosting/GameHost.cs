@@ -201,6 +201,7 @@ public sealed class GameHost : IDisposable
         Canvas.ResetAll();
         Button.ResetAll();
         MeshRenderer.ResetAll();
+        PartsRenderer.ResetAll();
         Camera.ResetAll();
         RenderSettings.Reset();
     }

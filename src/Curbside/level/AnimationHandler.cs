@@ -3,8 +3,8 @@ using Curbside.Platform.Core;
 
 namespace Curbside.Level;
 
-/// <summary>The animation calls of a passenger figure: the walk to or from the car, and a random one of three idles.</summary>
-public class AnimationHandler : Component
+/// <summary>The passenger figure's animation calls: the walk, and one of three idles at random.</summary>
+public sealed class AnimationHandler : Component
 {
     public Animator? anim_Char;
     public AnimationHandler? Instance;
@@ -21,8 +21,7 @@ public class AnimationHandler : Component
 
     public void RandomIdle()
     {
-        if (anim_Char == null) return;
-        anim_Char.SetInteger("IdleType", Engine.Random.Range(0, 3));
-        anim_Char.SetTrigger("Idle");
+        anim_Char?.SetInteger("IdleType", Engine.Random.Range(0, 3));
+        anim_Char?.SetTrigger("Idle");
     }
 }

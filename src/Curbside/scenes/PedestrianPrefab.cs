@@ -12,7 +12,8 @@ namespace Curbside.Scenes;
 /// A decorative pedestrian "Pedestrian": a figure with an <see cref="Animator"/> on the pedestrian controller and a
 /// <see cref="CharacterAnimSelector"/> whose flag for the pose is set with its change request, so the pose shows
 /// from the first frame. One that stays in place is solid (a box on the props layer the car stops at, like a lamp
-/// post); a walker or runner given a second point strolls to and fro between the two and is not.
+/// post); a walker or runner given a second point strolls to and fro between the two and is not. The pull-up bar and the
+/// rope frame come only with a pedestrian placed hanging or climbing.
 /// </summary>
 public static class PedestrianPrefab
 {
@@ -23,7 +24,7 @@ public static class PedestrianPrefab
         var go = new GameObject(ObjectName) { Layer = Layers.Props };
         if (parent != null) go.Transform.SetParent(parent, false);
         go.Transform.SetPositionAndRotation(position, RoadNetwork.HeadingRotation(heading));
-        var rig = FigureBuilder.Build(go, look);
+        var rig = FigureBuilder.Build(go, look, withFrames: pose is PedestrianPose.Hanging or PedestrianPose.ClimbingRope);
         var animator = go.AddComponent<Animator>();
         animator.Controller = PedestrianController.Shared;
         animator.Rig = rig;

@@ -14,20 +14,30 @@ public sealed class AnimatorTests
     // each state tips the head by its own angle, so the pose tells which state shows
     private static PoseFunction HeadAt(float degrees) => (float _, float _, ref FigurePose p) => p.Set(FigureJoint.Head, degrees, 0f, 0f);
 
-    private static (GameObject Figure, Animator Animator, Transform Head) Figure(AnimatorController controller, string name = "figure")
+    /// <summary>A figure of one part, a box on its head, drawn by a parts renderer.</summary>
+    private static (GameObject Figure, Animator Animator, FigureRig Rig) Figure(AnimatorController controller, string name = "figure")
     {
         var go = new GameObject(name);
-        var head = new GameObject("head");
-        head.Transform.SetParent(go.Transform, false);
         var rig = go.AddComponent<FigureRig>();
-        rig.Joints[(int)FigureJoint.Head] = head.Transform;
+        rig.JointOffsets[(int)FigureJoint.Hips] = new Vector3(0f, 1f, 0f);
+        rig.JointOffsets[(int)FigureJoint.Spine] = new Vector3(0f, 0.1f, 0f);
+        rig.JointOffsets[(int)FigureJoint.Head] = new Vector3(0f, 0.5f, 0f);
+        rig.Parts = [new FigurePart(FigureJoint.Head, Matrix4x4.CreateScale(0.2f) * Matrix4x4.CreateTranslation(0f, 0.1f, 0f))];
+        var drawn = go.AddComponent<PartsRenderer>();
+        drawn.Parts = [new RenderPart { Mesh = MeshFactory.UnitCube, Color = Color.White }];
+        rig.Renderer = drawn;
         rig.PoseDistance = 0f;
         var animator = go.AddComponent<Animator>();
         animator.Controller = controller;
-        return (go, animator, head.Transform);
+        return (go, animator, rig);
     }
 
-    private static float HeadPitch(Transform head) => Mathf.DeltaAngle(0f, head.LocalEulerAngles.X);
+    /// <summary>The head's tip forward, in degrees, as the rig last placed it.</summary>
+    private static float HeadPitch(FigureRig rig)
+    {
+        var m = rig.JointMatrix(FigureJoint.Head);
+        return MathF.Atan2(m.M23, m.M22) * 180f / MathF.PI;
+    }
 
     /// <summary>Stand (default), Walk on "Go", and three idles on "Idle" chosen by "IdleType".</summary>
     private static AnimatorController Walker(float fade = 0f)
@@ -49,7 +59,7 @@ public sealed class AnimatorTests
     {
         using var t = new TestHost();
         Animator a = null!;
-        Transform head = null!;
+        FigureRig head = null!;
         t.StartScene("s", scene => (_, a, head) = Figure(Walker()));
         t.Step(2);
         Assert.Equal("Stand", a.CurrentStateName);
@@ -87,7 +97,7 @@ public sealed class AnimatorTests
     {
         using var t = new TestHost();
         Animator a = null!;
-        Transform head = null!;
+        FigureRig head = null!;
         t.StartScene("s", scene => (_, a, head) = Figure(Walker()));
         t.Step(1);
         a.SetTrigger("Go");
@@ -148,7 +158,7 @@ public sealed class AnimatorTests
     {
         using var t = new TestHost();
         Animator a = null!;
-        Transform head = null!;
+        FigureRig head = null!;
         t.StartScene("s", scene => (_, a, head) = Figure(Walker(fade: 0.5f)));
         t.Step(2);
         a.SetInteger("IdleType", 2);
@@ -190,8 +200,12 @@ public sealed class AnimatorTests
         Assert.True(original.GetBool("Sitting"));
         Assert.Equal(2, original.GetInteger("IdleType"));
         Assert.False(original.GetBool("Dancing"));
-        // and the copy poses its own joints
-        Assert.Same(copyObject.Transform.GetChild(0), copyObject.GetComponent<FigureRig>()!.Joints[(int)FigureJoint.Head]);
+        // and the copy poses its own parts: the walk tips its head, the template's still stands
+        var copyRig = copyObject.GetComponent<FigureRig>()!;
+        Assert.Same(copyObject.GetComponent<PartsRenderer>(), copyRig.Renderer);
+        Assert.NotSame(template.GetComponent<PartsRenderer>()!.Parts, copyRig.Renderer!.Parts);
+        Assert.Equal(10f, HeadPitch(copyRig), 3);
+        Assert.Equal(0f, HeadPitch(template.GetComponent<FigureRig>()!), 3);
     }
 
     [Fact]
@@ -200,7 +214,7 @@ public sealed class AnimatorTests
         var c = new AnimatorController("nod");
         c.AddState("Nod", (float time, float _, ref FigurePose p) => p.Set(FigureJoint.Head, time * 20f, 0f, 0f));
         using var t = new TestHost();
-        Transform ahead = null!, behind = null!, far = null!;
+        FigureRig ahead = null!, behind = null!, far = null!;
         FigureRig farRig = null!;
         t.StartScene("s", scene =>
         {
@@ -213,12 +227,9 @@ public sealed class AnimatorTests
             f.Transform.Position = new Vector3(0, 0, -10);
             (f, _, far) = Figure(c, "far");
             f.Transform.Position = new Vector3(0, 0, 150);
-            farRig = f.GetComponent<FigureRig>()!;
+            farRig = far;
             farRig.PoseDistance = 60f;
             farRig.HideDistance = 100f;
-            var part = new GameObject("part");
-            part.Transform.SetParent(f.Transform, false);
-            part.AddComponent<MeshRenderer>().Mesh = MeshFactory.UnitCube;
         });
         t.Step(1);
         var first = HeadPitch(behind);
@@ -226,11 +237,11 @@ public sealed class AnimatorTests
         Assert.Equal(first, HeadPitch(behind), 3);
         Assert.True(HeadPitch(ahead) > first + 5f);
         Assert.True(farRig.IsHidden);
-        Assert.False(farRig.GetComponentInChildren<MeshRenderer>()!.Enabled);
+        Assert.False(farRig.GetComponent<PartsRenderer>()!.Enabled);
         farRig.Transform.Position = new Vector3(0, 0, 40);
         t.Step(1);
         Assert.False(farRig.IsHidden);
-        Assert.True(farRig.GetComponentInChildren<MeshRenderer>()!.Enabled);
+        Assert.True(farRig.GetComponent<PartsRenderer>()!.Enabled);
         Assert.True(HeadPitch(far) > first + 5f);
     }
 

@@ -211,23 +211,18 @@ public sealed class FigureAnimationTests : IDisposable
     }
 
     [Fact]
-    public void TheCarsTriggerVolumeMeetsAPassengerStandingInItsWayAndDrivesThrough()
+    public void TheCarsTriggerVolumeMeetsAPassengerStandingInItsWay()
     {
         _session.Start(City1Scene.SceneName);
         _session.Step(3);
         var car = GameObject.Find(PlayerCarPrefab.ObjectName)!;
-        var volume = new GameObject("CarTriggerVolume") { Layer = Layers.PlayerCar };
-        volume.Transform.SetParent(car.Transform, false);
-        volume.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
-        var box = volume.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(1.9f, 1.4f, 4.2f);
         var log = car.AddComponent<EnterLog>();
         var ahead = car.Transform.Position + car.Transform.Forward * 1.2f;
         var passenger = PassengerFigurePrefab.Build(null, ahead, 0f, 1);
         Assert.Equal(PassengerFigurePrefab.ObjectName, passenger.Name);
         Assert.Equal(Layers.Triggers, passenger.Layer);
-        Assert.All(passenger.GetComponentsInChildren<Curbside.Platform.Rendering.MeshRenderer>(), r => Assert.Equal(Layers.People, r.GameObject.Layer));
+        // its parts are drawn by the driving camera, which leaves the trigger layer out
+        Assert.All(passenger.GetComponentsInChildren<Curbside.Platform.Rendering.MeshRenderer>(true), r => Assert.Equal(Layers.People, r.GameObject.Layer));
         _session.Step(4);
         Assert.Contains(PassengerFigurePrefab.ObjectName, log.Entered);
     }

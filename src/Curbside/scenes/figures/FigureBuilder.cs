@@ -7,83 +7,87 @@ using Curbside.Scenes.World;
 namespace Curbside.Scenes.Figures;
 
 /// <summary>
-/// Builds a jointed low-poly person under a root object: joints (hips, spine, head, arms, legs) carrying parts
-/// drawn with the shared <see cref="FigureMeshes"/> in the look's colours, the attachments the poses show, and a
-/// <see cref="FigureRig"/> on the root that poses them. The figure stands on the root's origin facing +z, about
-/// 1.7 m tall; its parts are on the <see cref="Layers.People"/> layer whatever layer the root is on.
+/// Builds a jointed low-poly person under a root object: a child "Figure" on the <see cref="Layers.People"/> layer
+/// (whatever layer the root is on) holding the skeleton (<see cref="FigureRig"/>: hips, spine, head, arms, legs) and
+/// its parts drawn with the shared <see cref="FigureMeshes"/> in the look's colours (<see cref="PartsRenderer"/>),
+/// with a phone and a handgun the poses show in the right hand, and, when asked for, the pull-up bar and the rope
+/// frame of the two poses that need them. The figure stands on the root's origin facing +z, about 1.7 m tall.
 /// </summary>
 public static class FigureBuilder
 {
+    public const string FigureName = "Figure";
+
     /// <summary>The parts are not drawn beyond this distance from the camera (its layer is culled at 80 m).</summary>
     public const float HideDistance = 85f;
 
     /// <summary>Within this distance a figure in view is posed every frame; farther ones keep their pose.</summary>
     public const float PoseDistance = 55f;
 
-    public static FigureRig Build(GameObject root, FigureLook look)
+    public static FigureRig Build(GameObject root, FigureLook look, bool withFrames = false)
     {
         var p = look.Build;
-        var body = Joint(root.Transform, "Body", Vector3.Zero);
-        body.LocalScale = new Vector3(p.Scale);
-        var rig = root.AddComponent<FigureRig>();
+        var go = new GameObject(FigureName) { Layer = Layers.People };
+        go.Transform.SetParent(root.Transform, false);
+        var rig = go.AddComponent<FigureRig>();
+        var renderer = go.AddComponent<PartsRenderer>();
+        rig.Renderer = renderer;
+        rig.Scale = p.Scale;
         rig.PoseDistance = PoseDistance;
         rig.HideDistance = HideDistance;
+
+        var o = rig.JointOffsets;
+        o[(int)FigureJoint.Hips] = new Vector3(0f, FigureProportions.HipsHeight, 0f);
+        o[(int)FigureJoint.Spine] = new Vector3(0f, 0.06f, 0f);
+        o[(int)FigureJoint.Head] = new Vector3(0f, p.TorsoHeight + 0.015f, 0f);
+        o[(int)FigureJoint.UpperArmL] = new Vector3(-p.ShoulderHalf, p.TorsoHeight - 0.07f, 0f);
+        o[(int)FigureJoint.UpperArmR] = new Vector3(p.ShoulderHalf, p.TorsoHeight - 0.07f, 0f);
+        o[(int)FigureJoint.LowerArmL] = o[(int)FigureJoint.LowerArmR] = new Vector3(0f, -p.UpperArm, 0f);
+        o[(int)FigureJoint.UpperLegL] = new Vector3(-FigureProportions.LegSpread, -0.06f, 0f);
+        o[(int)FigureJoint.UpperLegR] = new Vector3(FigureProportions.LegSpread, -0.06f, 0f);
+        o[(int)FigureJoint.LowerLegL] = o[(int)FigureJoint.LowerLegR] = new Vector3(0f, -FigureProportions.Thigh, 0f);
+
         var legs = look.LegWear == LegWear.Trousers ? look.Legs : look.Skin;
         var thighs = look.LegWear == LegWear.Skirt ? look.Skin : look.Legs;
-
-        var hips = Joint(body, "Hips", new Vector3(0f, FigureProportions.HipsHeight, 0f));
-        Part(hips, "Pelvis", FigureMeshes.Pelvis, new Vector3(0f, 0.08f, 0f), new Vector3(p.HipWidth, 0.2f, p.TorsoDepth * 0.95f), look.Legs);
+        var parts = new Parts();
+        parts.Add(FigureJoint.Hips, FigureMeshes.Pelvis, new Vector3(0f, 0.08f, 0f), new Vector3(p.HipWidth, 0.2f, p.TorsoDepth * 0.95f), look.Legs);
         if (look.LegWear == LegWear.Skirt)
-            Part(hips, "Skirt", FigureMeshes.Skirt, new Vector3(0f, 0.06f, 0f), new Vector3(p.HipWidth * 1.02f, 0.44f, p.TorsoDepth * 1.0f), look.Legs);
-
-        var spine = Joint(hips, "Spine", new Vector3(0f, 0.06f, 0f));
-        Part(spine, "Torso", FigureMeshes.Torso, Vector3.Zero, new Vector3(p.TorsoWidth, p.TorsoHeight, p.TorsoDepth), look.Shirt, FigureMeshes.TorsoLod);
-
-        var head = Joint(spine, "Head", new Vector3(0f, p.TorsoHeight + 0.015f, 0f));
+            parts.Add(FigureJoint.Hips, FigureMeshes.Skirt, new Vector3(0f, 0.06f, 0f), new Vector3(p.HipWidth * 1.02f, 0.44f, p.TorsoDepth), look.Legs);
+        parts.Add(FigureJoint.Spine, FigureMeshes.Torso, Vector3.Zero, new Vector3(p.TorsoWidth, p.TorsoHeight, p.TorsoDepth), look.Shirt, FigureMeshes.TorsoLod);
         var headSize = new Vector3(0.2f, 0.245f, 0.225f) * p.HeadSize;
         var headPos = new Vector3(0f, 0.045f * p.HeadSize, 0.005f);
-        Part(head, "HeadShape", FigureMeshes.Head, headPos, headSize, look.Skin, FigureMeshes.HeadLod);
+        parts.Add(FigureJoint.Head, FigureMeshes.Head, headPos, headSize, look.Skin, FigureMeshes.HeadLod);
         var hair = HairMesh(look.HairStyle);
-        if (hair != null) Part(head, "Hair", hair, headPos, headSize, look.HairStyle == HairStyle.Cap ? look.Hat : look.Hair, FigureMeshes.HairLod);
-
-        var arms = new Transform[4];
-        for (var side = 0; side < 2; side++)
+        if (hair != null) parts.Add(FigureJoint.Head, hair, headPos, headSize, look.HairStyle == HairStyle.Cap ? look.Hat : look.Hair, FigureMeshes.HairLod);
+        foreach (var right in new[] { false, true })
         {
-            var x = side == 0 ? -1f : 1f;
-            var suffix = side == 0 ? "L" : "R";
-            var upper = Joint(spine, "UpperArm" + suffix, new Vector3(x * p.ShoulderHalf, p.TorsoHeight - 0.07f, 0f));
-            Part(upper, "Sleeve", FigureMeshes.Limb, Vector3.Zero, new Vector3(p.ArmThickness * 1.08f, p.UpperArm + 0.02f, p.ArmThickness * 1.08f), look.Shirt, FigureMeshes.LimbLod);
-            var lower = Joint(upper, "LowerArm" + suffix, new Vector3(0f, -p.UpperArm, 0f));
-            Part(lower, "Forearm", FigureMeshes.Limb, Vector3.Zero, new Vector3(p.ArmThickness * 0.92f, p.Forearm, p.ArmThickness * 0.92f), look.LongSleeves ? look.Shirt : look.Skin, FigureMeshes.LimbLod);
-            Part(lower, "Hand", FigureMeshes.Hand, new Vector3(0f, -p.Forearm - 0.045f, 0.005f), new Vector3(p.ArmThickness * 0.8f, 0.1f, p.ArmThickness * 1.05f), look.Skin);
-            arms[side * 2] = upper;
-            arms[side * 2 + 1] = lower;
-
-            var thigh = Joint(hips, "UpperLeg" + suffix, new Vector3(x * FigureProportions.LegSpread, -0.06f, 0f));
-            Part(thigh, "Thigh", FigureMeshes.Limb, Vector3.Zero, new Vector3(p.LegThickness, FigureProportions.Thigh + 0.02f, p.LegThickness * 1.05f), thighs, FigureMeshes.LimbLod);
-            var shin = Joint(thigh, "LowerLeg" + suffix, new Vector3(0f, -FigureProportions.Thigh, 0f));
-            Part(shin, "Shin", FigureMeshes.Limb, Vector3.Zero, new Vector3(p.LegThickness * 0.85f, FigureProportions.Shin + 0.01f, p.LegThickness * 0.85f), legs, FigureMeshes.LimbLod);
-            Part(shin, "Shoe", FigureMeshes.Shoe, new Vector3(0f, -FigureProportions.Shin - FigureProportions.SoleHeight, 0.045f),
+            var upper = right ? FigureJoint.UpperArmR : FigureJoint.UpperArmL;
+            var lower = right ? FigureJoint.LowerArmR : FigureJoint.LowerArmL;
+            parts.Add(upper, FigureMeshes.Limb, Vector3.Zero, new Vector3(p.ArmThickness * 1.08f, p.UpperArm + 0.02f, p.ArmThickness * 1.08f), look.Shirt, FigureMeshes.LimbLod);
+            parts.Add(lower, FigureMeshes.Limb, Vector3.Zero, new Vector3(p.ArmThickness * 0.92f, p.Forearm, p.ArmThickness * 0.92f), look.LongSleeves ? look.Shirt : look.Skin, FigureMeshes.LimbLod);
+            parts.Add(lower, FigureMeshes.Hand, new Vector3(0f, -p.Forearm - 0.045f, 0.005f), new Vector3(p.ArmThickness * 0.8f, 0.1f, p.ArmThickness * 1.05f), look.Skin);
+            var thigh = right ? FigureJoint.UpperLegR : FigureJoint.UpperLegL;
+            var shin = right ? FigureJoint.LowerLegR : FigureJoint.LowerLegL;
+            parts.Add(thigh, FigureMeshes.Limb, Vector3.Zero, new Vector3(p.LegThickness, FigureProportions.Thigh + 0.02f, p.LegThickness * 1.05f), thighs, FigureMeshes.LimbLod);
+            parts.Add(shin, FigureMeshes.Limb, Vector3.Zero, new Vector3(p.LegThickness * 0.85f, FigureProportions.Shin + 0.01f, p.LegThickness * 0.85f), legs, FigureMeshes.LimbLod);
+            parts.Add(shin, FigureMeshes.Shoe, new Vector3(0f, -FigureProportions.Shin - FigureProportions.SoleHeight, 0.045f),
                 new Vector3(p.LegThickness * 0.78f, FigureProportions.SoleHeight + 0.01f, 0.25f), look.Shoes);
-            rig.Joints[(int)(side == 0 ? FigureJoint.UpperLegL : FigureJoint.UpperLegR)] = thigh;
-            rig.Joints[(int)(side == 0 ? FigureJoint.LowerLegL : FigureJoint.LowerLegR)] = shin;
         }
-        rig.Joints[(int)FigureJoint.Hips] = hips;
-        rig.Joints[(int)FigureJoint.Spine] = spine;
-        rig.Joints[(int)FigureJoint.Head] = head;
-        rig.Joints[(int)FigureJoint.UpperArmL] = arms[0];
-        rig.Joints[(int)FigureJoint.LowerArmL] = arms[1];
-        rig.Joints[(int)FigureJoint.UpperArmR] = arms[2];
-        rig.Joints[(int)FigureJoint.LowerArmR] = arms[3];
-
         var hand = new Vector3(0f, -p.Forearm - 0.06f, 0.02f);
-        rig.Attachments = new GameObject?[FigureAttachment.Count];
-        rig.Attachments[FigureAttachment.Phone] = Prop(arms[3], "Phone", FigureMeshes.Phone, hand + new Vector3(-0.04f, 0.01f, 0.02f), Quaternion.Identity);
+        parts.Prop(FigureJoint.LowerArmR, FigureMeshes.Phone, Matrix4x4.CreateTranslation(hand + new Vector3(-0.04f, 0.01f, 0.02f)), FigureAttachment.Phone);
         // the barrel along the forearm's length, beyond the fist
-        rig.Attachments[FigureAttachment.Gun] = Prop(arms[3], "Gun", FigureMeshes.Gun, hand + new Vector3(0f, -0.01f, 0f), Mathf.Euler(90f, 0f, 0f));
-        rig.Attachments[FigureAttachment.PullUpBar] = Prop(body, "PullUpBar", FigureMeshes.PullUpBar, Vector3.Zero, Quaternion.Identity);
-        rig.Attachments[FigureAttachment.RopeFrame] = Prop(body, "RopeFrame", FigureMeshes.RopeFrame, Vector3.Zero, Quaternion.Identity);
-        rig.Bind();
+        parts.Prop(FigureJoint.LowerArmR, FigureMeshes.Gun, Matrix4x4.CreateFromQuaternion(Mathf.Euler(90f, 0f, 0f)) * Matrix4x4.CreateTranslation(hand + new Vector3(0f, -0.01f, 0f)), FigureAttachment.Gun);
+        if (withFrames)
+        {
+            parts.Prop(null, FigureMeshes.PullUpBar, Matrix4x4.Identity, FigureAttachment.PullUpBar);
+            parts.Prop(null, FigureMeshes.RopeFrame, Matrix4x4.Identity, FigureAttachment.RopeFrame);
+        }
+        rig.Parts = parts.Placement.ToArray();
+        renderer.Parts = parts.Drawn.ToArray();
+        renderer.LodDistance = FigureMeshes.LodDistance;
+        // every pose, arms up included; the frames reach higher and wider
+        renderer.BoundsCenter = withFrames ? new Vector3(0f, 2.05f, 0.2f) : new Vector3(0f, 0.95f * p.Scale, 0f);
+        renderer.BoundsRadius = withFrames ? 2.7f : 1.35f * p.Scale;
+        rig.Apply(FigurePose.Rest);
         return rig;
     }
 
@@ -97,35 +101,22 @@ public static class FigureBuilder
         _ => null,
     };
 
-    private static Transform Joint(Transform parent, string name, Vector3 local)
+    /// <summary>The parts as they are gathered: where each hangs, and how it is drawn.</summary>
+    private sealed class Parts
     {
-        var go = new GameObject(name) { Layer = Layers.People };
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = local;
-        return go.Transform;
-    }
+        public readonly List<FigurePart> Placement = new();
+        public readonly List<RenderPart> Drawn = new();
 
-    private static void Part(Transform joint, string name, Mesh mesh, Vector3 local, Vector3 size, Color color, Mesh? far = null)
-    {
-        var go = new GameObject(name) { Layer = Layers.People };
-        go.Transform.SetParent(joint, false);
-        go.Transform.LocalPosition = local;
-        go.Transform.LocalScale = size;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Color = color;
-        if (far == null) return;
-        r.LodMesh = far;
-        r.LodDistance = FigureMeshes.LodDistance;
-    }
+        public void Add(FigureJoint joint, Mesh mesh, Vector3 local, Vector3 size, Color color, Mesh? far = null)
+        {
+            Placement.Add(new FigurePart(joint, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(local)));
+            Drawn.Add(new RenderPart { Mesh = mesh, LodMesh = far, Color = color });
+        }
 
-    private static GameObject Prop(Transform parent, string name, Mesh mesh, Vector3 local, Quaternion rotation)
-    {
-        var go = new GameObject(name) { Layer = Layers.People };
-        go.Transform.SetParent(parent, false);
-        go.Transform.SetLocalPositionAndRotation(local, rotation);
-        go.AddComponent<MeshRenderer>().Mesh = mesh;
-        go.SetActive(false);
-        return go;
+        public void Prop(FigureJoint? joint, Mesh mesh, Matrix4x4 offset, int attachment)
+        {
+            Placement.Add(new FigurePart { Joint = joint is { } j ? (int)j : FigurePart.Root, Offset = offset, Attachment = attachment });
+            Drawn.Add(new RenderPart { Mesh = mesh, Color = Color.White, Hidden = true });
+        }
     }
 }

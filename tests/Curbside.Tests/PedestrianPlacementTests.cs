@@ -9,7 +9,7 @@ using Curbside.State;
 using Xunit;
 using Xunit.Abstractions;
 
-namespace Curbside.Tests.Scenes;
+namespace Curbside.Tests;
 
 /// <summary>The decorative pedestrians of both built worlds: off the lanes, out of the slots, posed as planned.</summary>
 [Collection("Engine")]
