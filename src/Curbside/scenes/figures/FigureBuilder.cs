@@ -49,28 +49,30 @@ public static class FigureBuilder
         var legs = look.LegWear == LegWear.Trousers ? look.Legs : look.Skin;
         var thighs = look.LegWear == LegWear.Skirt ? look.Skin : look.Legs;
         var parts = new Parts();
-        parts.Add(FigureJoint.Hips, FigureMeshes.Pelvis, new Vector3(0f, 0.08f, 0f), new Vector3(p.HipWidth, 0.2f, p.TorsoDepth * 0.95f), look.Legs);
+        parts.Add(FigureJoint.Hips, FigureMeshes.Limb, new Vector3(0f, 0.08f, 0f), new Vector3(p.HipWidth, 0.2f, p.TorsoDepth * 0.95f), look.Legs);
         if (look.LegWear == LegWear.Skirt)
             parts.Add(FigureJoint.Hips, FigureMeshes.Skirt, new Vector3(0f, 0.06f, 0f), new Vector3(p.HipWidth * 1.02f, 0.44f, p.TorsoDepth), look.Legs);
-        parts.Add(FigureJoint.Spine, FigureMeshes.Torso, Vector3.Zero, new Vector3(p.TorsoWidth, p.TorsoHeight, p.TorsoDepth), look.Shirt, FigureMeshes.TorsoLod);
+        parts.Add(FigureJoint.Spine, FigureMeshes.Torso, Vector3.Zero, new Vector3(p.TorsoWidth, p.TorsoHeight, p.TorsoDepth), look.Shirt);
         var headSize = new Vector3(0.2f, 0.245f, 0.225f) * p.HeadSize;
         var headPos = new Vector3(0f, 0.045f * p.HeadSize, 0.005f);
         parts.Add(FigureJoint.Head, FigureMeshes.Head, headPos, headSize, look.Skin, FigureMeshes.HeadLod);
         var hair = HairMesh(look.HairStyle);
-        if (hair != null) parts.Add(FigureJoint.Head, hair, headPos, headSize, look.HairStyle == HairStyle.Cap ? look.Hat : look.Hair, FigureMeshes.HairLod);
+        if (hair != null) parts.Add(FigureJoint.Head, hair, headPos, headSize, look.HairStyle == HairStyle.Cap ? look.Hat : look.Hair);
         foreach (var right in new[] { false, true })
         {
             var upper = right ? FigureJoint.UpperArmR : FigureJoint.UpperArmL;
             var lower = right ? FigureJoint.LowerArmR : FigureJoint.LowerArmL;
-            parts.Add(upper, FigureMeshes.Limb, Vector3.Zero, new Vector3(p.ArmThickness * 1.08f, p.UpperArm + 0.02f, p.ArmThickness * 1.08f), look.Shirt, FigureMeshes.LimbLod);
-            parts.Add(lower, FigureMeshes.Limb, Vector3.Zero, new Vector3(p.ArmThickness * 0.92f, p.Forearm, p.ArmThickness * 0.92f), look.LongSleeves ? look.Shirt : look.Skin, FigureMeshes.LimbLod);
-            parts.Add(lower, FigureMeshes.Hand, new Vector3(0f, -p.Forearm - 0.045f, 0.005f), new Vector3(p.ArmThickness * 0.8f, 0.1f, p.ArmThickness * 1.05f), look.Skin);
+            parts.Add(upper, FigureMeshes.Limb, Vector3.Zero, new Vector3(p.ArmThickness * 1.08f, p.UpperArm + 0.02f, p.ArmThickness * 1.08f), look.Shirt, FigureMeshes.Block);
+            parts.Add(lower, FigureMeshes.Limb, Vector3.Zero, new Vector3(p.ArmThickness * 0.92f, p.Forearm, p.ArmThickness * 0.92f), look.LongSleeves ? look.Shirt : look.Skin, FigureMeshes.Block);
+            parts.Add(lower, FigureMeshes.Block, new Vector3(0f, -p.Forearm + 0.005f, 0.005f), new Vector3(p.ArmThickness * 0.8f, 0.1f, p.ArmThickness * 1.05f), look.Skin);
             var thigh = right ? FigureJoint.UpperLegR : FigureJoint.UpperLegL;
             var shin = right ? FigureJoint.LowerLegR : FigureJoint.LowerLegL;
-            parts.Add(thigh, FigureMeshes.Limb, Vector3.Zero, new Vector3(p.LegThickness, FigureProportions.Thigh + 0.02f, p.LegThickness * 1.05f), thighs, FigureMeshes.LimbLod);
-            parts.Add(shin, FigureMeshes.Limb, Vector3.Zero, new Vector3(p.LegThickness * 0.85f, FigureProportions.Shin + 0.01f, p.LegThickness * 0.85f), legs, FigureMeshes.LimbLod);
-            parts.Add(shin, FigureMeshes.Shoe, new Vector3(0f, -FigureProportions.Shin - FigureProportions.SoleHeight, 0.045f),
-                new Vector3(p.LegThickness * 0.78f, FigureProportions.SoleHeight + 0.01f, 0.25f), look.Shoes);
+            parts.Add(thigh, FigureMeshes.Limb, Vector3.Zero, new Vector3(p.LegThickness, FigureProportions.Thigh + 0.02f, p.LegThickness * 1.05f), thighs, FigureMeshes.Block);
+            parts.Add(shin, FigureMeshes.Limb, Vector3.Zero, new Vector3(p.LegThickness * 0.85f, FigureProportions.Shin + 0.01f, p.LegThickness * 0.85f), legs, FigureMeshes.Block);
+            // a block laid forward from the heel
+            var shoe = new Vector3(p.LegThickness * 0.8f, 0.25f, FigureProportions.SoleHeight + 0.01f);
+            parts.Add(shin, FigureMeshes.Block, new Vector3(0f, -FigureProportions.Shin - FigureProportions.SoleHeight * 0.5f + 0.005f, -0.07f), shoe, look.Shoes,
+                turn: Mathf.Euler(-90f, 0f, 0f));
         }
         var hand = new Vector3(0f, -p.Forearm - 0.06f, 0.02f);
         parts.Prop(FigureJoint.LowerArmR, FigureMeshes.Phone, Matrix4x4.CreateTranslation(hand + new Vector3(-0.04f, 0.01f, 0.02f)), FigureAttachment.Phone);
@@ -107,9 +109,11 @@ public static class FigureBuilder
         public readonly List<FigurePart> Placement = new();
         public readonly List<RenderPart> Drawn = new();
 
-        public void Add(FigureJoint joint, Mesh mesh, Vector3 local, Vector3 size, Color color, Mesh? far = null)
+        public void Add(FigureJoint joint, Mesh mesh, Vector3 local, Vector3 size, Color color, Mesh? far = null, Quaternion? turn = null)
         {
-            Placement.Add(new FigurePart(joint, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(local)));
+            var offset = Matrix4x4.CreateScale(size);
+            if (turn is { } q) offset *= Matrix4x4.CreateFromQuaternion(q);
+            Placement.Add(new FigurePart(joint, offset * Matrix4x4.CreateTranslation(local)));
             Drawn.Add(new RenderPart { Mesh = mesh, LodMesh = far, Color = color });
         }
 

@@ -7,32 +7,34 @@ namespace Curbside.Scenes.Figures;
 
 /// <summary>
 /// The meshes every figure shares, built once: white (tinted per part by its renderer, so all figures' parts of a
-/// kind are drawn in one instanced call) except where a mesh carries its own shades (the face, the props). The
-/// bigger parts have a simpler mesh for figures further than <see cref="LodDistance"/>. Parts of the body are unit sized and scaled by their objects; the props are in metres.
+/// kind are drawn in one instanced call) except where a mesh carries its own shades (the face, the props). Limbs
+/// and heads have a simpler mesh for figures further than <see cref="LodDistance"/>. Parts of the body are unit sized and scaled by their objects; the props are in metres.
 /// </summary>
 public static class FigureMeshes
 {
     private static readonly Color White = Color.White;
-    private static Mesh? _limb, _limbLod, _torso, _torsoLod, _pelvis, _head, _headLod, _hand, _shoe, _skirt;
-    private static Mesh? _hairShort, _hairLong, _hairBun, _hairCurly, _cap, _hairLod;
+    private static Mesh? _limb, _block, _torso, _head, _headLod, _skirt;
+    private static Mesh? _hairShort, _hairLong, _hairBun, _hairCurly, _cap;
     private static Mesh? _phone, _gun, _pullUpBar, _ropeFrame;
 
     /// <summary>Beyond this many metres from the camera the parts that have one are drawn with their simpler mesh.</summary>
     public const float LodDistance = 18f;
 
-    /// <summary>A six-sided limb hanging from its joint: top at y = 0 (inside the part above), bottom at y = -1.</summary>
+    /// <summary>
+    /// A six-sided limb hanging from its joint: top at y = 0 (inside the part above), bottom at y = -1. Scaled, it is
+    /// the hips as well.
+    /// </summary>
     public static Mesh Limb => _limb ??= Build("figure limb", b => FigureShapes.Loft(b, [new(-1f, 0.42f, 0.42f), new(0f, 0.5f, 0.5f)], 6, White, capTop: false));
 
-    public static Mesh LimbLod => _limbLod ??= Build("figure limb far", b => FigureShapes.Loft(b, [new(-1f, 0.4f, 0.4f), new(0f, 0.46f, 0.46f)], 4, White, capTop: false));
+    /// <summary>
+    /// A four-sided tapering block hanging from y = 0 to y = -1, closed at both ends: a far limb, a hand, and laid
+    /// forward, a shoe. So few meshes keep a crowd to a few draw calls.
+    /// </summary>
+    public static Mesh Block => _block ??= Build("figure block", b => FigureShapes.Loft(b, [new(-1f, 0.4f, 0.4f), new(0f, 0.48f, 0.48f)], 4, White));
 
     /// <summary>A chest from y = 0 (waist, inside the hips) to 1 (neck), widening to the shoulders.</summary>
     public static Mesh Torso => _torso ??= Build("figure torso", b => FigureShapes.Loft(b,
         [new(0f, 0.42f, 0.44f), new(0.7f, 0.5f, 0.5f, 0.02f), new(1f, 0.36f, 0.34f)], 6, White, capBottom: false));
-
-    public static Mesh TorsoLod => _torsoLod ??= Build("figure torso far", b => FigureShapes.Loft(b, [new(0f, 0.42f, 0.44f), new(1f, 0.44f, 0.4f)], 4, White, capBottom: false));
-
-    /// <summary>Hips from y = -1 (crotch) to 0 (waist).</summary>
-    public static Mesh Pelvis => _pelvis ??= Build("figure pelvis", b => FigureShapes.Loft(b, [new(-1f, 0.34f, 0.42f), new(0f, 0.48f, 0.48f)], 6, White, capTop: false));
 
     /// <summary>A head from the chin (y = 0) to the crown (y = 1) on a short neck, with eyes, brows, a nose and a mouth.</summary>
     public static Mesh Head => _head ??= Build("figure head", BuildHead);
@@ -42,11 +44,6 @@ public static class FigureMeshes
         FigureShapes.Loft(b, [new(0f, 0.38f, 0.4f), new(0.55f, 0.5f, 0.5f), new(1f, 0.34f, 0.34f)], 6, White);
         Eyes(b, 0.47f, 0.06f);
     });
-
-    public static Mesh Hand => _hand ??= Build("figure hand", b => FigureShapes.Loft(b, [new(-0.5f, 0.4f, 0.42f), new(0.5f, 0.46f, 0.44f)], 4, White, capTop: false));
-
-    /// <summary>A shoe from the sole (y = 0) up, its toe sloping forward (+z).</summary>
-    public static Mesh Shoe => _shoe ??= Build("figure shoe", b => FigureShapes.Loft(b, [new(0f, 0.5f, 0.5f), new(1f, 0.44f, 0.26f, -0.16f)], 4, White, capBottom: false));
 
     /// <summary>A skirt hanging from the waist (y = 0) to its hem (y = -1).</summary>
     public static Mesh Skirt => _skirt ??= Build("figure skirt", b => FigureShapes.Loft(b, [new(-1f, 0.78f, 0.72f), new(0f, 0.5f, 0.5f)], 8, White, capTop: false));
@@ -77,9 +74,6 @@ public static class FigureMeshes
         FigureShapes.Loft(b, [new(0.64f, 0.55f, 0.55f, 0f, 0.04f), new(1.07f, 0.36f, 0.36f)], 8, White, capBottom: false);
         FigureShapes.Loft(b, [new(0.66f, 0.4f, 0.24f, 0.6f), new(0.7f, 0.4f, 0.24f, 0.6f)], 4, White.Scaled(0.9f));
     });
-
-    /// <summary>Any hair or cap far away: a plain cap over the crown.</summary>
-    public static Mesh HairLod => _hairLod ??= Build("figure hair far", b => FigureShapes.Loft(b, [new(0.6f, 0.55f, 0.55f, 0f, 0.1f), new(1.06f, 0.32f, 0.32f)], 6, White, capBottom: false));
 
     // props, in metres, with their own colours
 
