@@ -72,15 +72,16 @@ public static class StandingPoses
         p.RootOffset.Y += 0.02f * stretch;
     }
 
-    /// <summary>Leaning forward, both fists shaken over the head in bursts.</summary>
+    /// <summary>Leaning forward, calling out through a cupped hand and shaking a fist in bursts.</summary>
     public static void Yelling(float time, float variation, ref FigurePose p)
     {
         var t = time + variation * 9f;
         Stand(ref p, t);
         var burst = 0.55f + 0.45f * Window(t, 2.6f, 0.3f, 1.6f, 0.25f);
         var shake = Wave(t, 0.28f) * burst;
-        Reach(ref p, false, new Vector3(-0.26f, 0.78f + 0.06f * shake, 0.2f), new Vector3(-1f, -0.2f, -0.2f));
-        Reach(ref p, true, new Vector3(0.26f, 0.78f - 0.06f * shake, 0.2f), new Vector3(1f, -0.2f, -0.2f));
+        // a hand cupped at the mouth, the other fist shaken high in front
+        Reach(ref p, false, new Vector3(-0.08f, 0.6f, 0.2f), new Vector3(-1f, -1f, 0f));
+        Reach(ref p, true, new Vector3(0.3f, 0.9f + 0.09f * shake, 0.36f), new Vector3(1f, -0.6f, -0.2f));
         p.Set(FigureJoint.Spine, 8f + 12f * burst, 0f, 0f);
         p.Set(FigureJoint.Head, -28f + 8f * Wave(t, 0.6f), 10f * Wave(t, 3f), 0f);
         p.Set(FigureJoint.UpperLegL, -10f, 0f, -4f);
