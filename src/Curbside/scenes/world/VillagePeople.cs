@@ -46,7 +46,7 @@ public static class VillagePeople
         // children running across the lawn and a dancer by the fountain
         var child = FigureWardrobe.Dress(rnd, FigureProportions.Teen);
         plan.TryAdd(PedestrianPose.Run, new Vector3(-8.5f, LawnY, 8.3f), 90f, child, strollTo: new Vector3(8.5f, LawnY, 8.3f));
-        plan.TryAdd(PedestrianPose.PsycoRun, new Vector3(8.3f, LawnY, -7.5f), 0f, FigureWardrobe.Dress(rnd, FigureProportions.Teen), strollTo: new Vector3(8.3f, LawnY, 7.5f));
+        plan.TryAdd(PedestrianPose.PsycoRun, new Vector3(8.6f, LawnY, -7.8f), 0f, FigureWardrobe.Dress(rnd, FigureProportions.Teen), strollTo: new Vector3(8.6f, LawnY, 6.3f));
         plan.TryAdd(PedestrianPose.Dancing, new Vector3(-6.8f, LawnY, -6.8f), 45f);
         // strollers round the square
         plan.TryAdd(PedestrianPose.Walk, new Vector3(-12f, SquareY, 21.6f), 90f, strollTo: new Vector3(12f, SquareY, 21.6f));
