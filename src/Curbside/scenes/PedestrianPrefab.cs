@@ -42,7 +42,7 @@ public static class PedestrianPrefab
             // a little faster or slower than the next, feet and ground together
             animator.Speed = 0.9f + 0.2f * variation;
             stroll.Speed = pace * animator.Speed;
-            stroll.Start01 = variation;
+            stroll.StartFraction = variation;
         }
         else
         {

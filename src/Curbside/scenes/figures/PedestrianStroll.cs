@@ -18,16 +18,16 @@ public sealed class PedestrianStroll : Component
     /// <summary>Metres a second.</summary>
     public float Speed = 1.35f;
 
+    /// <summary>How far along the way it starts (0..1), so strollers set out at different places.</summary>
+    public float StartFraction;
+
     private float _along;
     private bool _back;
     private float _turning;
 
-    /// <summary>How far along the way it starts (0..1), so strollers set out at different places.</summary>
-    public float Start01;
-
     protected override void Start()
     {
-        _along = Math.Clamp(Start01, 0f, 1f) * Vector3.Distance(From, To);
+        _along = Math.Clamp(StartFraction, 0f, 1f) * Vector3.Distance(From, To);
         Place();
     }
 

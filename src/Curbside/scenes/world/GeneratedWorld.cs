@@ -1,5 +1,4 @@
 using System.Numerics;
-using Curbside.Scenes.Figures;
 
 namespace Curbside.Scenes.World;
 
