@@ -1,3 +1,4 @@
+using Curbside.Platform.Backend.Raylib;
 using Curbside.Platform.Hosting;
 
 namespace Curbside.Bench;

@@ -1,3 +1,4 @@
+using Curbside.Platform.Backend.Raylib;
 using Curbside.Platform.Core;
 using Curbside.Platform.Hosting;
 using Curbside.Platform.Storage;
@@ -29,25 +30,12 @@ public static class GameEntry
             return 0;
         }
 
-        var hostOptions = new HostOptions
-        {
-            Scene = options.Scene,
-            FixedFps = options.FixedFps,
-            QuitAfterFrames = options.QuitAfterFrames,
-            ScreenshotPath = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath),
-            Width = options.Width,
-            Height = options.Height,
-            Fullscreen = options.Fullscreen,
-            Headless = options.Headless,
-            SettingsPath = options.SettingsPath ?? StoredSettings.DefaultPath(),
-            NoAds = options.NoAds,
-            Seed = options.Seed,
-            Stats = options.Stats,
-            Title = "Curbside",
-        };
+        var hostOptions = options.Host;
+        if (hostOptions.ScreenshotPath != null) hostOptions.ScreenshotPath = Path.GetFullPath(hostOptions.ScreenshotPath);
+        hostOptions.SettingsPath ??= StoredSettings.DefaultPath(hostOptions.SettingsFolder);
 
         IBackend backend;
-        if (options.Headless) backend = new HeadlessBackend();
+        if (hostOptions.Headless) backend = new HeadlessBackend();
         else
         {
             var missing = WindowProblem();
@@ -80,7 +68,7 @@ public static class GameEntry
             }
             if (options.Level is int level) StaticVAriables._iCurrentLevel = level;
             if (options.Car is int car) StaticVAriables._icurrentCar = car;
-            if (options.Headless && options.QuitAfterFrames == 0)
+            if (hostOptions.Headless && hostOptions.QuitAfterFrames == 0)
             {
                 Log.Info("Running headless until interrupted (use --quit-after FRAMES to stop on its own).");
             }

@@ -146,7 +146,7 @@ internal sealed class AdViews
             Label(card.Transform, name + "Tagline", _content.Tagline, new Vector2(0.5f, 0), new Vector2(1000, 64), new Vector2(0, 455), 46, true, _content.Accent, TextAnchor.MiddleCenter);
             Label(card.Transform, name + "Body", _content.Body, new Vector2(0.5f, 0), new Vector2(1000, 110), new Vector2(0, 535), 32, false, _content.TextColor.WithAlpha(0.85f), TextAnchor.MiddleCenter);
 
-            var (close, closeRt) = Element("AdClose", card.Transform);
+            var (close, closeRt) = Element(AdsLayer.CloseButtonName, card.Transform);
             closeRt.Place(new Vector2(1, 0), new Vector2(210, 84), new Vector2(-28, 28));
             var closeBg = close.AddComponent<Image>();
             closeBg.Color = _content.TextColor;

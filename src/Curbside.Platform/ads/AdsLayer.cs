@@ -1,5 +1,4 @@
 using Curbside.Platform.Core;
-using Curbside.Platform.Hosting;
 
 namespace Curbside.Platform.Ads;
 
@@ -9,8 +8,11 @@ namespace Curbside.Platform.Ads;
 /// (time scale 0) does not hold them up; every load, show and close is logged. When <see cref="Enabled"/> is false
 /// every call keeps its effect on the slots and the log, but nothing is drawn.
 /// </summary>
-public sealed class AdsLayer : IHostSystem
+public sealed class AdsLayer
 {
+    /// <summary>The name of the button that closes an interstitial (keys that close the advert press it).</summary>
+    public const string CloseButtonName = "AdClose";
+
     private readonly AdViews _views;
     private long _bannerDue = -1;
     private bool _bannerVisible;
@@ -181,7 +183,8 @@ public sealed class AdsLayer : IHostSystem
         return true;
     }
 
-    void IHostSystem.OnFrameStart()
+    /// <summary>Step 1: loads that have taken their time finish, and a rewarded video counts down.</summary>
+    internal void Update()
     {
         var now = Engine.Clock.UnscaledNow;
         if (_bannerDue >= 0 && now >= _bannerDue)

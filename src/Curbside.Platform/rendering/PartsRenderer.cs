@@ -11,8 +11,6 @@ namespace Curbside.Platform.Rendering;
 /// </summary>
 public sealed class PartsRenderer : Component
 {
-    private static readonly List<PartsRenderer> LiveRenderers = new();
-
     public RenderPart[] Parts = [];
 
     /// <summary>A sphere in the object's space holding every part however they are placed.</summary>
@@ -25,28 +23,12 @@ public sealed class PartsRenderer : Component
 
     internal int RegistryIndex = -1;
 
-    public static IReadOnlyList<PartsRenderer> All => LiveRenderers;
+    /// <summary>The live parts renderers of the running host.</summary>
+    public static IReadOnlyList<PartsRenderer> All => Engine.Services.RenderRegistry.PartsRenderers;
 
-    protected internal override void OnEnable()
-    {
-        RegistryIndex = LiveRenderers.Count;
-        LiveRenderers.Add(this);
-    }
+    protected internal override void OnEnable() => Engine.Services.RenderRegistry.Add(this);
 
-    protected internal override void OnDisable()
-    {
-        var last = LiveRenderers.Count - 1;
-        if (RegistryIndex >= 0 && RegistryIndex <= last)
-        {
-            var moved = LiveRenderers[last];
-            LiveRenderers[RegistryIndex] = moved;
-            moved.RegistryIndex = RegistryIndex;
-            LiveRenderers.RemoveAt(last);
-        }
-        RegistryIndex = -1;
-    }
+    protected internal override void OnDisable() => Engine.Services.RenderRegistry.Remove(this);
 
     protected internal override void OnCloned(Component original) => RegistryIndex = -1;
-
-    internal static void ResetAll() => LiveRenderers.Clear();
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curbside.Platform.Core;
-using Curbside.Platform.Hosting;
 using Curbside.Platform.Input;
 
 namespace Curbside.Platform.Ui;
@@ -8,9 +7,10 @@ namespace Curbside.Platform.Ui;
 /// <summary>
 /// Turns the pointer into presses on the topmost UI element under it, and key presses into presses of named
 /// buttons through the same path. A press goes to the nearest object, from the hit element upwards, that has a
-/// pointer handler; releasing over the same object clicks its button.
+/// pointer handler; releasing over the same object clicks its button. All of it happens in step 4 of the frame,
+/// before Update: a call the click schedules with no delay runs in step 5 of the same frame.
 /// </summary>
-public sealed class UiEventSystem : IHostSystem
+public sealed class UiEventSystem
 {
     private readonly Dictionary<Key, string[]> _keyBindings = new();
     private readonly List<IPointerDownHandler> _downHandlers = new();
@@ -18,6 +18,8 @@ public sealed class UiEventSystem : IHostSystem
     private GameObject? _pressed;
     private GameObject? _keyPressed;
     private Key _keyHeld;
+    private readonly List<string> _queuedPresses = new();
+    private readonly List<string> _missedPresses = new();
 
     /// <summary>The object the pointer went down on, until it goes up.</summary>
     public GameObject? PressedObject => _pressed;
@@ -36,7 +38,23 @@ public sealed class UiEventSystem : IHostSystem
 
     public void ClearKeyBindings() => _keyBindings.Clear();
 
-    void IHostSystem.OnBeforeUpdate()
+    /// <summary>Presses queued with <see cref="QueuePress"/> that found no such button on screen when their frame came.</summary>
+    public IReadOnlyList<string> MissedPresses => _missedPresses;
+
+    internal void ForgetMissedPresses() => _missedPresses.Clear();
+
+    /// <summary>
+    /// Presses the named button in step 4 of the next frame (down, up and click at once), where a click on it
+    /// would land; it does nothing if no button of that name is on screen by then (see <see cref="MissedPresses"/>).
+    /// </summary>
+    public void QueuePress(string buttonName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(buttonName);
+        _queuedPresses.Add(buttonName);
+    }
+
+    /// <summary>Step 4: the pointer, then bound keys, then queued presses reach the buttons.</summary>
+    internal void DispatchInput()
     {
         var input = Engine.Input;
         var canvasPoint = Canvas.ScreenToCanvas(input.PointerPosition, input.ScreenSize);
@@ -75,14 +93,23 @@ public sealed class UiEventSystem : IHostSystem
             _keyPressed = null;
             SendUp(target, true);
         }
-    }
 
-    /// <summary>Presses and releases the named button as a click would (down now, up and click at once after).</summary>
-    public void PressButtonNow(string name)
-    {
-        var button = FindLiveButton(name) ?? throw UnknownButton(name);
-        SendDown(button.GameObject);
-        SendUp(button.GameObject, true);
+        // presses queued by these presses wait for the next frame
+        var queued = _queuedPresses.Count;
+        for (var i = 0; i < queued; i++)
+        {
+            var name = _queuedPresses[i];
+            var button = FindLiveButton(name);
+            if (button == null)
+            {
+                _missedPresses.Add(name);
+                Log.Warning($"A press of '{name}' found no such button on screen.");
+                continue;
+            }
+            SendDown(button.GameObject);
+            SendUp(button.GameObject, true);
+        }
+        _queuedPresses.RemoveRange(0, queued);
     }
 
     /// <summary>The live button of this name, or an error that lists the buttons on screen.</summary>
@@ -195,7 +222,8 @@ public sealed class UiEventSystem : IHostSystem
         return false;
     }
 
-    private static ArgumentException UnknownButton(string name)
+    /// <summary>An error naming the missing button and listing the buttons on screen.</summary>
+    public static ArgumentException UnknownButton(string name)
     {
         var names = new List<string>();
         foreach (var b in Button.All)

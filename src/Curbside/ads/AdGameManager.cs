@@ -77,7 +77,7 @@ public sealed class AdGameManager : Component
         var host = Engine.TryGet<GameHost>();
         if (host == null) return null;
         layer = new AdsLayer(GameAdContent.Create(), enabled: !host.Options.NoAds);
-        host.AddSystem(layer);
+        host.InstallAds(layer);
         var settings = BuildSettings.Current;
         layer.Initialize(settings.AdsAppId, settings.RewardedUnitId);
         return layer;

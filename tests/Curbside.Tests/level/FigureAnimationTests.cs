@@ -36,16 +36,7 @@ public sealed class FigureAnimationTests : IDisposable
     }
 
     /// <summary>Starts a scene of figures built by <paramref name="build"/>, before its first frame.</summary>
-    private void Fixture(Action build)
-    {
-        IEnumerable<float> Scene(Scene s)
-        {
-            build();
-            yield return 1f;
-        }
-        _session.Host.Scenes.Register("Figures", Scene);
-        _session.Start("Figures");
-    }
+    private void Fixture(Action build) => _session.Start("Figures", _ => build());
 
     private static FigureLook Look() => FigureWardrobe.FromSeed(3);
 
@@ -222,7 +213,9 @@ public sealed class FigureAnimationTests : IDisposable
         Assert.Equal(PassengerFigurePrefab.ObjectName, passenger.Name);
         Assert.Equal(Layers.Triggers, passenger.Layer);
         // its parts are drawn by the driving camera, which leaves the trigger layer out
-        Assert.All(passenger.GetComponentsInChildren<Curbside.Platform.Rendering.MeshRenderer>(true), r => Assert.Equal(Layers.People, r.GameObject.Layer));
+        var drawn = Assert.Single(passenger.GetComponentsInChildren<Curbside.Platform.Rendering.PartsRenderer>(true));
+        Assert.Equal(Layers.People, drawn.GameObject.Layer);
+        Assert.True(drawn.Parts.Length >= 14);
         _session.Step(4);
         Assert.Contains(PassengerFigurePrefab.ObjectName, log.Entered);
     }
