@@ -57,7 +57,8 @@ public static class FigureBuilder
         var headPos = new Vector3(0f, 0.045f * p.HeadSize, 0.005f);
         parts.Add(FigureJoint.Head, FigureMeshes.Head, headPos, headSize, look.Skin, FigureMeshes.HeadLod);
         var hair = HairMesh(look.HairStyle);
-        if (hair != null) parts.Add(FigureJoint.Head, hair, headPos, headSize, look.HairStyle == HairStyle.Cap ? look.Hat : look.Hair);
+        if (hair != null) parts.Add(FigureJoint.Head, hair, headPos, headSize, look.HairStyle == HairStyle.Cap ? look.Hat : look.Hair,
+                FigureMeshes.HairShort);
         foreach (var right in new[] { false, true })
         {
             var upper = right ? FigureJoint.UpperArmR : FigureJoint.UpperArmL;

@@ -8,7 +8,8 @@ namespace Curbside.Scenes.Figures;
 /// <summary>
 /// The meshes every figure shares, built once: white (tinted per part by its renderer, so all figures' parts of a
 /// kind are drawn in one instanced call) except where a mesh carries its own shades (the face, the props). Limbs
-/// and heads have a simpler mesh for figures further than <see cref="LodDistance"/>. Parts of the body are unit sized and scaled by their objects; the props are in metres.
+/// and heads have a simpler mesh for figures further than <see cref="LodDistance"/>, where every hair style
+/// is drawn as the short one. Parts of the body are unit sized and scaled by their objects; the props are in metres.
 /// </summary>
 public static class FigureMeshes
 {
