@@ -4,7 +4,7 @@ namespace Curbside.Platform.Ui;
 /// The interface font rasterised at one pixel size into a texture, with its glyph metrics. The backend that draws
 /// the interface rasterises them; the tessellator lays text out with them.
 /// </summary>
-internal abstract class FontAtlas : IDisposable
+internal abstract class FontAtlas : IDisposable, IGlyphAdvances
 {
     private readonly Glyph[] _glyphs;
 
@@ -24,6 +24,8 @@ internal abstract class FontAtlas : IDisposable
     public long LastUsedFrame { get; set; }
 
     public ref readonly Glyph GlyphFor(char ch) => ref _glyphs[FontGlyphs.IndexOf(ch)];
+
+    public float AdvanceOf(char c) => GlyphFor(c).Advance;
 
     /// <summary>Width of characters <paramref name="start"/>..<paramref name="end"/> of a string, in atlas pixels.</summary>
     public float Measure(string text, int start, int end)

@@ -9,7 +9,9 @@ namespace Curbside.Platform.Ui;
 /// before its children and children in order (a nested canvas draws in its own turn). Canvas units map to the
 /// window by <see cref="Canvas.ScaleFor"/> from the top-left corner. Images draw their sprite's shapes (or a
 /// plain, optionally rounded rectangle) with fills, texts draw in the shipped font, raw images show their render
-/// texture; graphics under a button that is not interactable are dimmed, under a pressed one darkened.
+/// texture; graphics under a button that is not interactable are dimmed, under a pressed one darkened. An
+/// element turned about z (a steering wheel, a map icon) is drawn turned about its pivot, with its children;
+/// clip rectangles (linear fills) and hit tests stay upright.
 /// </summary>
 public sealed class UiTessellator
 {
@@ -69,6 +71,7 @@ public sealed class UiTessellator
         {
             if (components[i] is RectTransform r) rt = r;
         }
+        var firstVertex = _list.VertexCount;
         if (rt != null)
         {
             for (var i = 0; i < components.Count; i++)
@@ -94,6 +97,12 @@ public sealed class UiTessellator
             // a nested canvas draws in its own turn
             var child = t.GetChild(i).GameObject;
             if (child.GetComponent<Canvas>() == null) Visit(child, tint);
+        }
+        // a turned element turns with everything drawn under it, about its pivot
+        if (rt != null && t.LocalRotation != Quaternion.Identity)
+        {
+            rt.Resolve(out var pivot, out _, out _);
+            _list.RotateSince(firstVertex, pivot, UiTurn.Degrees(t.LocalRotation));
         }
     }
 
