@@ -9,6 +9,7 @@ public sealed class HeadlessInputScript
     private readonly HashSet<Key> _keys = new();
     private readonly List<Key> _quickTaps = new();
     private readonly List<Vector2> _quickClicks = new();
+    private float _wheel;
 
     public Vector2 PointerPosition { get; set; }
     public bool PointerDown { get; set; }
@@ -37,6 +38,10 @@ public sealed class HeadlessInputScript
     /// frame, as a click or a touch shorter than a frame; while it is held, up and down again. The pointer stays there.
     /// </summary>
     public void QuickClick(Vector2 screenPoint) => _quickClicks.Add(screenPoint);
+
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> (up is positive) in the next frame only, as a real wheel reports it once.</summary>
+    public void ScrollWheel(float notches) => _wheel += notches;
+
     public void Release(Key key) => _keys.Remove(key);
     public void ReleaseAll()
     {
@@ -66,6 +71,8 @@ public sealed class HeadlessInputScript
         _quickClicks.Clear();
         input.PointerPosition = PointerPosition;
         input.PointerDown = PointerDown;
+        input.ScrollDelta = _wheel;
+        _wheel = 0f;
         input.ExtraTouches = ExtraTouches;
         input.GamepadPresent = GamepadPresent;
         input.GamepadLeftStick = LeftStick;

@@ -13,6 +13,7 @@ public static class SceneCatalog
     [
         (LoadingSceneBuilder.SceneName, LoadingSceneBuilder.Build),
         (MenuSceneBuilder.SceneName, MenuSceneBuilder.Build),
+        (LevelSelectionSceneBuilder.SceneName, LevelSelectionSceneBuilder.Build),
         (City1Scene.SceneName, City1Scene.Build),
         (Village1Scene.SceneName, Village1Scene.Build),
     ];
