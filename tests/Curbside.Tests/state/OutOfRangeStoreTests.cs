@@ -49,6 +49,19 @@ public sealed class OutOfRangeStoreTests
     }
 
     [Theory]
+    [InlineData("UnlockedLevels=-3, UnlockedCar=1", 1, 0)]
+    [InlineData("UnlockedLevels=999, UnlockedCar=77", 25, 4)]
+    [InlineData("UnlockedLevels=2147483647, UnlockedCar=-2147483648", 25, 0)]
+    [InlineData("UnlockedLevels=6, UnlockedCar=2, c2='Maybe', c1='LOCK'", 6, 1)]
+    public void TheLevelAndCarPagesHoldAHostileStoreInRange(string store, int level, int car)
+    {
+        using var s = Frontend.LevelPages.OpenCarPage(settings => Fill(settings, store));
+        Assert.Equal(level, StaticVAriables._iCurrentLevel);
+        Assert.Equal(car, StaticVAriables._icurrentCar);
+        s.StepSeconds(2);
+    }
+
+    [Theory]
     [InlineData(-3, 1, 2, 0)]
     [InlineData(0, 1, 2, 0)]
     [InlineData(999, 5, 999, 0)]
