@@ -14,6 +14,7 @@ public static class BenchProgram
         ("physics", "where a scene's physics step time goes, headless: physics City1 [--frames N] [--play] [--regular] [--no-ccd]", PhysicsBench.Run),
         ("load", "gameplay worlds loaded from the menu through the loading screen: build time and longest frame [City1 Village1] [--rounds N] [--budget MS] [--window]", LoadBench.Run),
         ("startup", "process start to the first frame in a window, the real program started again and again (under xvfb-run) [--runs N]", StartupBench.Run),
+        ("soak", "headless play for an hour, the scenes in turn with buttons pressed, memory at 1, 10, 30 and 60 minutes [--minutes N]", SoakBench.Run),
         ("durability", "the settings file under SIGKILL: the game killed at random moments while it writes, on one file [--rounds N] [--max-delay-ms MS]", DurabilityBench.Run),
         ("durability-writer", "the child of durability: the game rewriting PATH every frame until killed", DurabilityBench.RunWriter),
         ("figures", "the figure gallery: every pose, or one on three builds [--pose NAME] [--copies N] [--seconds S] [--window] [--frames N] [--screenshot PATH]", FigureBench.Run),
