@@ -32,12 +32,6 @@ public static class LoadBench
         }
         if (worlds.Count == 0) worlds.AddRange(["City1", "Village1"]);
 
-        if (Environment.GetEnvironmentVariable("CURBSIDE_WARM") != null)
-        {
-            var w = Stopwatch.StartNew();
-            var n = Curbside.Platform.Core.CodeWarmUp.Compile([typeof(GameBoot).Assembly, typeof(GameHost).Assembly]);
-            Console.WriteLine($"warmed {n} methods in {w.ElapsedMilliseconds} ms");
-        }
         var settings = Path.Combine(Path.GetTempPath(), $"curbside-bench-{Guid.NewGuid():N}.json");
         var backend = window ? (IBackend)new RaylibBackend() : new HeadlessBackend();
         using var host = GameBoot.Boot(backend, new HostOptions { FixedFps = 60, Headless = !window, SettingsPath = settings, Seed = 1, Title = "Curbside" });
