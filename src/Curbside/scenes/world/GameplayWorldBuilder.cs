@@ -1,6 +1,7 @@
 using Curbside.Camera;
 using Curbside.Level;
 using Curbside.Platform.Core;
+using Curbside.Scenes.Levels;
 
 namespace Curbside.Scenes.World;
 
@@ -15,6 +16,8 @@ public static class GameplayWorldBuilder
     {
         foreach (var p in generate) yield return p * 0.6f;
         foreach (var p in WorldObjects.Create(world)) yield return 0.6f + p * 0.35f;
+        // the world's levels, each an inactive definition until the level manager shows the chosen one
+        LevelBuilder.Build(WorldContext.Current!, LevelCatalog.PlansOf(world.Name));
         if (placePlayer)
         {
             var spawn = world.Network.FindSpawn(spawnName) ?? world.Network.SpawnPoints[0];
