@@ -17,5 +17,6 @@ public sealed class GameOptions
     public bool NoAds;
     public int Seed;
     public bool Stats;
+    public bool Autopilot;
     public bool Help;
 }
