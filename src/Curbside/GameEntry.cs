@@ -1,6 +1,8 @@
 using Curbside.Platform.Core;
 using Curbside.Platform.Hosting;
 using Curbside.Platform.Storage;
+using Curbside.Scenes;
+using Curbside.Scenes.Levels;
 using Curbside.State;
 
 namespace Curbside;
@@ -78,7 +80,19 @@ public static class GameEntry
                 Console.Error.WriteLine($"curbside: there is no scene named '{scene}'. Scenes: {string.Join(", ", host.Scenes.SceneNames)}.");
                 return 2;
             }
-            if (options.Level is int level) StaticVAriables._iCurrentLevel = level;
+            if (options.Level is int level)
+            {
+                // as the level page does: the level's number, and its world as the scene the loading screen loads
+                var world = LevelCatalog.SceneOf(level);
+                if (options.Scene is City1Scene.SceneName or Village1Scene.SceneName && options.Scene != world)
+                {
+                    Console.Error.WriteLine($"curbside: level {level} is played in {world}, not in {options.Scene}.");
+                    return 2;
+                }
+                StaticVAriables._iCurrentLevel = level;
+                StaticVAriables._iCurrentWorld = 1;
+                if (options.Scene == null) StaticVAriables._SceneToLoad = world;
+            }
             if (options.Car is int car) StaticVAriables._icurrentCar = car;
             if (options.Headless && options.QuitAfterFrames == 0)
             {
