@@ -151,7 +151,7 @@ public sealed class AiCarObstacleTests : IDisposable
     }
 
     [Fact]
-    public void ACarPausedByTheLevelStaysPaused()
+    public void ABlockedCarDrivesOnAsSoonAsItsWayClearsEvenBehindAPopup()
     {
         AI_behaviourCar ai = null!;
         GameObject player = null!;
@@ -164,28 +164,24 @@ public sealed class AiCarObstacleTests : IDisposable
         _host!.StepSeconds(0.5);
         Assert.True(ai.mbPause);
 
-        // the level pauses every mover and leaves play; then the way clears
+        // a popup is up (the state has left play) when the way clears
         StaticVAriables.mGameState = eGAME_STATE.Pause;
-        mover.Pause();
         player.SetActive(false);
         var z = ai.Transform.Position.Z;
-        _host.StepSeconds(2);
-        Assert.True(mover.IsPaused);
-        Assert.Equal(z, ai.Transform.Position.Z, 3);
-
-        // back in play the level resumes its movers and the car drives
-        StaticVAriables.mGameState = eGAME_STATE.GamePlay;
-        mover.Resume();
         _host.StepSeconds(1);
         Assert.False(ai.mbPause);
-        Assert.True(ai.Transform.Position.Z > z + 2f);
+        Assert.False(mover.IsPaused);
+        Assert.True(ai.Transform.Position.Z > z + 1f);
     }
 
-    [Fact]
-    public void AMoverPausedBySomeoneElseIsLeftAlone()
+    [Theory]
+    [InlineData(eGAME_STATE.GamePlay)]
+    [InlineData(eGAME_STATE.Pause)]
+    public void AMoverPausedBySomeoneElseIsLeftAlone(eGAME_STATE state)
     {
         AI_behaviourCar ai = null!;
         Open(() => ai = Car(StraightRoad(), 0f));
+        StaticVAriables.mGameState = state;
         var mover = ai.GetComponent<PathMover>()!;
         mover.Pause();
         _host!.StepSeconds(1);

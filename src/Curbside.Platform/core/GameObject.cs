@@ -187,19 +187,15 @@ public sealed class GameObject
         var parentActive = Transform.Parent?.GameObject._activeInHierarchy ?? Scene.IsRunning;
         var now = _activeSelf && parentActive && !IsDestroyed;
         if (now == wasActiveInHierarchy) return;
-        _activeInHierarchy = now;
         if (now)
         {
-            // awake and enable this object's components, then its children, in order
-            for (var i = 0; i < _components.Count; i++) Engine.Lifecycle.Activate(_components[i]);
-            for (var i = 0; i < Transform.ChildCount; i++)
-            {
-                var child = Transform.GetChild(i).GameObject;
-                child.OnHierarchyActiveMaybeChanged(false);
-            }
+            // the whole hierarchy is active before any of it wakes, so an Awake finds every object of it by tag
+            MarkActiveInHierarchy();
+            WakeHierarchy();
         }
         else
         {
+            _activeInHierarchy = false;
             for (var i = 0; i < Transform.ChildCount; i++)
             {
                 var child = Transform.GetChild(i).GameObject;
@@ -211,6 +207,23 @@ public sealed class GameObject
                 Engine.Coroutines.StopAll(_components[i]);
             }
         }
+    }
+
+    /// <summary>Flags this object and its active descendants active in the hierarchy, waking nothing yet.</summary>
+    internal void MarkActiveInHierarchy()
+    {
+        var parentActive = Transform.Parent?.GameObject._activeInHierarchy ?? Scene.IsRunning;
+        _activeInHierarchy = _activeSelf && parentActive && !IsDestroyed;
+        if (!_activeInHierarchy) return;
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.MarkActiveInHierarchy();
+    }
+
+    /// <summary>Awakes and enables this object's components, then its children's, in order; what an Awake hid stays asleep.</summary>
+    internal void WakeHierarchy()
+    {
+        if (!_activeInHierarchy || IsDestroyed) return;
+        for (var i = 0; i < _components.Count; i++) Engine.Lifecycle.Activate(_components[i]);
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.WakeHierarchy();
     }
 
     internal void RefreshComponentLiveness(Component c)

@@ -195,9 +195,14 @@ public sealed class SceneManager
         ActiveScene = scene;
         scene.IsRunning = true;
         var roots = scene.RootObjects.ToArray();
+        // every object of the scene is active before the first Awake, so creation-time lookups find them all
         foreach (var root in roots)
         {
-            if (!root.IsDestroyed && root.Scene == scene) root.OnHierarchyActiveMaybeChanged(false);
+            if (!root.IsDestroyed && root.Scene == scene) root.MarkActiveInHierarchy();
+        }
+        foreach (var root in roots)
+        {
+            if (!root.IsDestroyed && root.Scene == scene) root.WakeHierarchy();
         }
         Log.Info($"Scene '{scene.Name}' is on screen.");
         SceneActivated?.Invoke(scene);

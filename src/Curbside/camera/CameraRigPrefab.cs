@@ -12,7 +12,8 @@ namespace Curbside.Camera;
 /// camera pivot (touch orbit) carries the main camera at its own origin, so a view is simply a pose of the pivot.
 /// The pose markers of the views share the pivot's parent: "gTPS" third person, "gFPS" cockpit, "TopViewCamera",
 /// "PPC" parking (passengers boarding, seen from the kerb side) and "RVC" reverse. The rear-view mirror "gMirror"
-/// is a backward camera shown in a frame at the top of the screen.
+/// is a backward camera shown in a frame at the top of the screen, in the cockpit view only. The rig root is the
+/// "CamaraParent": it carries the camera modes, which switch between the markers, and the cockpit picture.
 /// </summary>
 public static class CameraRigPrefab
 {
@@ -42,13 +43,14 @@ public static class CameraRigPrefab
 
     /// <summary>The built rig and its parts.</summary>
     public sealed record Parts(GameObject Rig, FollowCameraRig Follow, GameObject Pivot, CameraTouchMovementControl Touch, ViewCamera MainCamera,
-        GameObject TpsMarker, GameObject FpsMarker, GameObject TopViewMarker, GameObject ParkingMarker, GameObject ReverseMarker, GameObject Mirror);
+        GameObject TpsMarker, GameObject FpsMarker, GameObject TopViewMarker, GameObject ParkingMarker, GameObject ReverseMarker, GameObject Mirror,
+        CamaraSettings Modes, Image CockpitPicture);
 
     /// <summary>Builds the rig following <paramref name="target"/> (the player car, or none yet).</summary>
     /// <param name="hiddenLayers">layers the driving cameras never draw (trigger volumes, say)</param>
     public static Parts Build(Transform? target, int hiddenLayers = 0)
     {
-        var rig = new GameObject("CameraRig");
+        var rig = new GameObject("CameraRig") { Tag = "CamaraParent" };
         var follow = rig.AddComponent<FollowCameraRig>();
         follow.PositionSmoothTime = 0.06f;
         follow.RotationSmoothTime = 0.22f;
@@ -79,7 +81,14 @@ public static class CameraRigPrefab
         var park = Marker(rig, "PPC", "PPC", Parking);
         var rev = Marker(rig, "RVC", "RVC", Reverse);
         var mirror = BuildMirror(rig, hiddenLayers);
-        return new Parts(rig, follow, pivot, touch, cam, tps, fps, top, park, rev, mirror);
+        // the camera modes find the markers and the mirror by tag when they are created, so all are shown here;
+        // the first switch to the third-person view hides the mirror, which belongs to the cockpit
+        var picture = CockpitPicturePrefab.Build(rig.Transform);
+        var modes = rig.AddComponent<CamaraSettings>();
+        modes.gPivot = pivot;
+        modes.gParentCAm = rig;
+        modes.CockpitView = picture;
+        return new Parts(rig, follow, pivot, touch, cam, tps, fps, top, park, rev, mirror, modes, picture);
     }
 
     /// <summary>Sets a transform's local pose to a view, as the camera modes do with the pivot.</summary>

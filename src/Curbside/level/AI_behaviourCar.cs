@@ -2,7 +2,6 @@ using System.Numerics;
 using Curbside.Platform.Core;
 using Curbside.Platform.Paths;
 using Curbside.Platform.Physics;
-using Curbside.State;
 
 namespace Curbside.Level;
 
@@ -11,8 +10,8 @@ namespace Curbside.Level;
 /// <see cref="_origin"/> along its facing, one on the centre line and one 0.6 units to each side; while one of
 /// them hits, the car's path mover is paused. A cross line counts only for a car driving across it (traffic on
 /// another approach of the junction ignores it). As a last guard the car also stops at once when its body is
-/// about to touch another car that the rays missed. A car that paused itself drives on when its way is clear,
-/// but only in play: a car the level has paused stays paused, and a mover paused by someone else is left alone.
+/// about to touch another car that the rays missed. A car that paused itself drives on as soon as its way is
+/// clear, in every game state; a mover paused by someone else (the level, behind a popup) is left alone.
 /// The check first asks the physics world what lies near the rays and the guard at all (a test of bounds), then
 /// tests the rays and the guard against those few colliders only.
 /// </summary>
@@ -95,7 +94,7 @@ public class AI_behaviourCar : Component
             return;
         }
         Blocker = null;
-        if (mbPause && StaticVAriables.mGameState == eGAME_STATE.GamePlay)
+        if (mbPause)
         {
             mbPause = false;
             RestoreDeceleration();

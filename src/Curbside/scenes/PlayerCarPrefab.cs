@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Hud;
+using Curbside.Level;
 using Curbside.Platform.Core;
 using Curbside.Platform.Physics;
 using Curbside.Platform.Vehicles;
@@ -11,11 +12,18 @@ namespace Curbside.Scenes;
 /// The player's car as the gameplay scenes and the levels create it: a car model on a rigid body with a body
 /// box, driven by the vehicle controller on the model's own wheels (keyboard and gamepad through the
 /// <see cref="KeyboardGearbox"/>, which also reverses), with a dashboard gear control, on the player-car layer,
-/// named "PlayerCar".
+/// named "PlayerCar". A trigger volume a little larger than the body hears what the car drives into (slots,
+/// zones, lines, traffic cars) for the level's trigger handler, and a get point beside the kerb-side door is
+/// where passengers get in and out.
 /// </summary>
 public static class PlayerCarPrefab
 {
     public const string ObjectName = "PlayerCar";
+    public const string TriggerName = "CarTrigger";
+    public const string GetPointName = "GetPoint";
+
+    /// <summary>How far the trigger volume reaches past the body on each side.</summary>
+    public const float TriggerMargin = 0.12f;
 
     /// <summary>What the wheels stand on: everything but cars and trigger volumes.</summary>
     public static readonly int GroundLayers = ~(Layers.Mask(Layers.PlayerCar) | Layers.Mask(Layers.AICars) | Layers.Mask(Layers.Triggers));
@@ -52,7 +60,35 @@ public static class PlayerCarPrefab
         // reverse when the brake key holds the car still
         car.AddComponent<GearControl>();
         car.AddComponent<KeyboardGearbox>();
+
+        ConfigureTriggerLayers();
+        var trigger = new GameObject(TriggerName) { Layer = Layers.PlayerTrigger };
+        trigger.Transform.SetParent(car.Transform, false);
+        var volume = trigger.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(spec.Width + 2 * TriggerMargin, spec.Height, spec.Length + 2 * TriggerMargin);
+        volume.Center = new Vector3(0, spec.Height * 0.5f + 0.05f, 0);
+        car.AddComponent<GAmeplayScript>();
+
+        var getPoint = new GameObject(GetPointName) { Tag = "Getpoint" };
+        getPoint.Transform.SetParent(car.Transform, false);
+        // beside the right-hand (kerb-side) doors, a step away from the body
+        getPoint.Transform.LocalPosition = new Vector3(spec.Width * 0.5f + 0.9f, 0f, spec.WheelBase * 0.1f);
         return car;
+    }
+
+    /// <summary>
+    /// The car's trigger volume hears only trigger volumes and traffic cars, and the car's body never hears
+    /// trigger volumes, so every zone reaches the trigger handler once.
+    /// </summary>
+    public static void ConfigureTriggerLayers()
+    {
+        for (var layer = 0; layer < 32; layer++)
+        {
+            var heard = layer == Layers.Triggers || layer == Layers.AICars;
+            Physics.IgnoreLayerCollision(Layers.PlayerTrigger, layer, !heard);
+        }
+        Physics.IgnoreLayerCollision(Layers.PlayerCar, Layers.Triggers);
     }
 
     private static void SetLayer(GameObject go, int layer)

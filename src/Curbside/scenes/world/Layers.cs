@@ -26,6 +26,9 @@ public static class Layers
     /// <summary>Trigger volumes: parking-slot markers, checkpoints, zones, start and end lines.</summary>
     public const int Triggers = 14;
 
+    /// <summary>The player car's trigger volume: it hears the trigger volumes and the traffic cars, nothing else.</summary>
+    public const int PlayerTrigger = 15;
+
     // Scenery meshes of small things sit on the layers the driving camera culls by distance (200, 150 and 100 m).
 
     /// <summary>Trees, hedges, and the windows and roof clutter of buildings (the driving camera culls this layer at 200 m).</summary>
