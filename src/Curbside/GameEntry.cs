@@ -1,3 +1,4 @@
+using Curbside.Autopilot;
 using Curbside.Platform.Core;
 using Curbside.Platform.Hosting;
 using Curbside.Platform.Storage;
@@ -98,8 +99,15 @@ public static class GameEntry
             {
                 Log.Info("Running headless until interrupted (use --quit-after FRAMES to stop on its own).");
             }
+            LevelAutopilot? autopilot = null;
+            if (options.Autopilot && options.Level is int played)
+            {
+                autopilot = new LevelAutopilot(host, played, Console.Out);
+                host.AddSystem(autopilot);
+            }
             host.Start(scene);
-            return host.Run();
+            var code = host.Run();
+            return autopilot?.ExitCode ?? code;
         }
     }
 

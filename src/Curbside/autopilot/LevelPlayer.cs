@@ -214,9 +214,17 @@ public sealed class LevelPlayer
         var forward = Vector3.Normalize(Flat(slotObject.Transform.Forward));
         if (retry)
         {
-            // out of this bay to the road and round again is too far: back out along the aisle and in again
-            _parkedIn = slot;
-            _parkedCentre = centre;
+            // not counted: both markers must come in afresh; straight back out along the bay and in again
+            var axis = _car.Forward;
+            var away = _car.RearAxle - axis * 5.5f * (Vector3.Dot(axis, forward) > 0f ? 1f : -1f);
+            var final = centre - forward * _maker.AxleToMiddle;
+            var backOut = new DrivePath(Vector3.Dot(axis, forward) > 0f, PathMaker.BaySpeed, true) { Purpose = "out again" };
+            Fillets.Line(backOut, _car.RearAxle, away);
+            var back = new DrivePath(Vector3.Dot(axis, forward) <= 0f, PathMaker.BaySpeed, true) { Purpose = "in again" };
+            Fillets.Line(back, away, final);
+            legs.Add(backOut);
+            legs.Add(back);
+            return;
         }
         RoadLane lane;
         float along;

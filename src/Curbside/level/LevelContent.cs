@@ -30,6 +30,45 @@ public sealed class LevelContent : Component
 
     private Quaternion[] _worldRotations = [];
 
+    /// <summary>The tailing gauge this level put on the player's car, if it follows a car.</summary>
+    public AI_Followrscript? Gauge { get; private set; }
+
+    /// <summary>
+    /// A level with a car to follow puts the tailing gauge on the player's car once the level controller has made
+    /// it: the car's position and facing are the follower's, the level's car the one followed, and the needle the
+    /// HUD's, when the HUD has one.
+    /// </summary>
+    protected override void Start()
+    {
+        if (TailCar == null) return;
+        var car = LevelManagerScript.Instance?._goPlayerCar;
+        if (car == null)
+        {
+            Log.Warning($"Level {LevelNumber} has a car to follow but no player's car to put the gauge on.");
+            return;
+        }
+        Gauge = car.GetComponent<AI_Followrscript>() ?? car.AddComponent<AI_Followrscript>();
+        Gauge.T_targetAI = TailCar.Transform;
+        Gauge.mfMaxDistance = TailDistance;
+        var hud = Hud.UI_handlerScript.Instance;
+        if (hud != null)
+        {
+            var needle = hud.Transform.FindDeep(NeedleName);
+            var bar = hud.Transform.FindDeep(NeedleBarName);
+            if (needle != null) Gauge.Needle = needle.GameObject;
+            if (bar != null)
+            {
+                Gauge._goNeedleBar = bar.GameObject;
+                var rect = bar.GameObject.GetComponent<Platform.Ui.RectTransform>();
+                if (rect != null) Gauge.TotalMoveArea = rect.SizeDelta.X * 0.5f;
+            }
+        }
+    }
+
+    /// <summary>The HUD objects the gauge moves and measures its travel by.</summary>
+    public const string NeedleName = "Needle";
+    public const string NeedleBarName = "NeedleBar";
+
     protected override void OnEnable()
     {
         _worldRotations = new Quaternion[Slots.Length];

@@ -18,7 +18,7 @@ public static class CityLevels
         {
             Start = Road("N11", "N12", 12),
             Objectives = [Park(1, 90)],
-            Slots = [Bay(0, 1, 0), Bay(0, 1, 1), Bay(0, 1, 2)],
+            Slots = [Bay(0, 1, 1), Bay(0, 1, 4)],
         },
         new(2, "Give a passenger a lift up the avenue to the monument park")
         {
@@ -43,7 +43,7 @@ public static class CityLevels
         {
             Start = Road("N53", "N52", 40),
             Objectives = [Park(1, 120)],
-            Slots = [Bay(1, 5, 0), Bay(1, 5, 1)],
+            Slots = [Bay(1, 5, 0), Bay(1, 5, 2)],
         },
         new(9, "Follow the courier round the south-east edge of town")
         {

@@ -51,13 +51,38 @@ public static class LevelBuilder
         var fromLane = places.Lane(plan.Start);
         var fromAlong = places.Along(plan.Start);
 
+        var data = def.AddComponent<LevelData>();
+        data._LevelTargets._levelObjects = Objectives(plan);
+        data._LevelTargets._StartPOS = start;
+
         PlaceSlots(world, places, plan, content, def.Transform, fromLane, fromAlong);
         PlaceParkedCars(world, places, plan, content, def.Transform);
         PlaceCheckpoints(places, plan, content, def.Transform, ref fromLane, ref fromAlong);
         PlacePassengers(places, plan, content, def.Transform, ref fromLane, ref fromAlong);
         PlaceRun(places, plan, content, def.Transform, fromLane, fromAlong);
         if (plan.Tail != null) PlaceTail(places, plan, content, def.Transform);
+        data._LevelTargets._TargetsOnMap.AddRange(content.Checkpoints);
         return def;
+    }
+
+    /// <summary>The level's objectives as fresh records (the level counts them down in place).</summary>
+    public static LevelObjects[] Objectives(LevelPlan plan)
+    {
+        var list = new LevelObjects[plan.Objectives.Length];
+        for (var i = 0; i < list.Length; i++) list[i] = new LevelObjects(plan.Objectives[i].Kind, plan.Objectives[i].Count, plan.Objectives[i].Seconds);
+        return list;
+    }
+
+    /// <summary>Where no traffic car should start: every level's start and the start of every car to follow.</summary>
+    public static List<Vector3> KeepClear(PlaceResolver places, IReadOnlyList<LevelPlan> plans)
+    {
+        var list = new List<Vector3>();
+        foreach (var plan in plans)
+        {
+            list.Add(places.Point(plan.Start, out _));
+            if (plan.Tail != null) list.Add(places.Point(plan.Tail.Start, out _));
+        }
+        return list;
     }
 
     // ---- parking ---------------------------------------------------------------------------------------------

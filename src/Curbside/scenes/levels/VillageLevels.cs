@@ -18,7 +18,7 @@ public static class VillageLevels
         {
             Start = Road("SquareNE", "OrchardLane", 5),
             Objectives = [Park(1, 100)],
-            Slots = [Bay(0, 0, 4), Bay(0, 0, 5)],
+            Slots = [Bay(0, 0, 4), Bay(0, 0, 6)],
         },
         new(5, "Take a passenger from the square to the church")
         {
