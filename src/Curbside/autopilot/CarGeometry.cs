@@ -26,7 +26,11 @@ public sealed class CarGeometry
             RearAxleZ = -Controller.WheelBase * 0.5f;
             FrontAxleZ = Controller.WheelBase * 0.5f;
         }
+        // what touches things for the level: the car's trigger volume where it has one, else its body
+        var trigger = car.Transform.Find(Scenes.PlayerCarPrefab.TriggerName)?.GameObject.GetComponent<BoxCollider>();
         var box = car.GetComponent<BoxCollider>();
+        TriggerHalfWidth = trigger != null ? trigger.Size.X * 0.5f : (box != null ? box.Size.X * 0.5f : 0.9f);
+        TriggerHalfLength = trigger != null ? trigger.Size.Z * 0.5f : (box != null ? box.Size.Z * 0.5f : 2.1f);
         HalfLength = box != null ? box.Size.Z * 0.5f : 2.1f;
         HalfWidth = box != null ? box.Size.X * 0.5f : 0.9f;
         CentreZ = box != null ? box.Center.Z : 0f;
@@ -39,6 +43,10 @@ public sealed class CarGeometry
     public float RearAxleZ { get; }
     public float FrontAxleZ { get; }
     public float WheelBase => FrontAxleZ - RearAxleZ;
+
+    /// <summary>Half the size of what touches things for the level (the trigger volume), around the car's middle.</summary>
+    public float TriggerHalfWidth { get; }
+    public float TriggerHalfLength { get; }
 
     public float HalfLength { get; }
     public float HalfWidth { get; }

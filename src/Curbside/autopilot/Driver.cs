@@ -186,6 +186,7 @@ public sealed class Driver
     {
         var slow = leg.MaxSpeed < 5f;
         var speed = MathF.Abs(u);
+        if (slow) return ExactSteering(leg, speed);
         var look = slow ? Math.Clamp(2f + 0.5f * speed, 2f, 4.5f) : Math.Clamp(3.5f + 0.45f * speed, 4f, 12f);
         var target = PointAhead(leg, Along + look);
         var rear = _car.RearAxle;
@@ -205,6 +206,27 @@ public sealed class Driver
             lockAngle = Math.Clamp(MathF.Atan(c.WheelBase * c.SteerLimitG * 9.81f / (speed * speed)) * Mathf.Rad2Deg, c.MinSteerAngle, c.MaxSteerAngle);
         }
         return Math.Clamp(wheel / lockAngle, -1f, 1f);
+    }
+
+    /// <summary>
+    /// In the lots: the steering that keeps the rear axle on the line, from the line's own bend (taken a moment
+    /// ahead, as the wheels take time to turn) corrected for how far off the line the axle is and how far the car's
+    /// way points off it.
+    /// </summary>
+    private float ExactSteering(DrivePath leg, float speed)
+    {
+        const float gainOffset = 0.9f, gainHeading = 1.8f;
+        var p = leg.PointAt(Along, out var d, _hint);
+        var motion = leg.Reverse ? -_car.Forward : _car.Forward;
+        var rightOfLine = new Vector3(d.Z, 0f, -d.X);
+        var offset = Vector3.Dot(_car.RearAxle - p, rightOfLine);
+        var cross = d.X * motion.Z - d.Z * motion.X;
+        var heading = MathF.Atan2(-cross, Vector3.Dot(d, motion));
+        var bend = leg.CurvatureAt(MathF.Min(leg.Length, Along + 0.25f + speed * 0.25f), 0.75f);
+        var command = Math.Clamp(bend - gainOffset * offset - gainHeading * heading, -0.28f, 0.28f);
+        var wheel = MathF.Atan(_car.WheelBase * command) * Mathf.Rad2Deg;
+        if (leg.Reverse) wheel = -wheel;
+        return Math.Clamp(wheel / _car.Controller.MaxSteerAngle, -1f, 1f);
     }
 
     /// <summary>The point <paramref name="distance"/> along the leg, running on into the next leg or past the end.</summary>

@@ -37,6 +37,7 @@ public sealed class LevelPlayer
     private float _lastAlong;
     private int _lastLeg;
     private float _arrivedAt = -1f;
+    private readonly HashSet<GameObject> _unreachable = new();
 
     public LevelPlayer(LevelContent content, GameObject playerCar, RoadNetwork network)
     {
@@ -114,7 +115,7 @@ public sealed class LevelPlayer
                 for (var i = 0; i < _content.Slots.Length; i++)
                 {
                     var s = _content.Slots[i];
-                    if (!s.ActiveInHierarchy) continue;
+                    if (!s.ActiveInHierarchy || _unreachable.Contains(s)) continue;
                     // stay with the bay being parked in; otherwise the nearest
                     if (s == _goal) return Pick(s, i, out index);
                     var d = Vector3.Distance(s.Transform.Position, _car.Position);
@@ -186,7 +187,18 @@ public sealed class LevelPlayer
         {
             case eLEVEL_TYPE.Parking:
                 Doing = "parking in " + goal.Name;
-                PlanPark(goal, legs, retry);
+                try
+                {
+                    PlanPark(goal, legs, retry);
+                }
+                catch (InvalidOperationException e)
+                {
+                    // a bay with no way in that keeps clear: another of the level's bays, if it has one
+                    Log.Warning($"Autopilot: {e.Message}");
+                    _unreachable.Add(goal);
+                    _goal = null;
+                    legs.Clear();
+                }
                 break;
             case eLEVEL_TYPE.Target_Based:
                 Doing = (index % 2 == 0 ? "picking up at " : "dropping at ") + goal.Name;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Platform.Physics;
 using Curbside.Scenes.Levels;
 using Curbside.Scenes.World;
 
@@ -95,108 +96,185 @@ public sealed class PathMaker
 
     // ---- parking ---------------------------------------------------------------------------------------------
 
+    /// <summary>Ways of turning into a bay that are tried in turn: how far to the aisle's far side, and the radius.</summary>
+    private static readonly (float Offset, float Radius)[] Turns = { (0.9f, 4.6f), (1.7f, 4.6f), (1.7f, 4.2f), (0.4f, 4.6f), (2.3f, 4.2f), (1.2f, 5.2f), (2.3f, 3.9f) };
+
+    /// <summary>Clearance the whole car (its trigger volume) keeps from parked cars and scenery in a lot, metres.</summary>
+    public const float LotClearance = 0.22f;
+
+    private readonly Collider[] _overlaps = new Collider[8];
+
     /// <summary>
-    /// The legs into a bay from the road: to the driveway that serves the bay's aisle best (for an angled bay, one
-    /// that comes at it the way it leans), through it and along the aisle, then in nose first, or past the bay and
-    /// back in when its arrow points out (<paramref name="bayForward"/> is the way the parked car must face).
+    /// The legs into a bay from the road: to a driveway onto the bay's aisle, through it and along the aisle, then
+    /// into the bay. Nose first where the bay allows it, else (its arrow points out, or no clear way in nose first
+    /// exists between its neighbours) past the bay and back in; for an angled bay from the side it leans to. Of the
+    /// ways tried, the first along which the whole car stays clear of parked cars and scenery is taken.
     /// </summary>
     public List<DrivePath> IntoBay(RoadLane fromLane, float fromAlong, Vector3 startAt, ParkingLot lot, ParkingSlot slot, Vector3 bayCentre, Vector3 bayForward)
     {
         var aisle = lot.AisleOf(slot);
         var (a0, a1) = lot.Aisles[aisle];
         var mouth = Polyline.Nearest(new[] { a0, a1 }, bayCentre, out _, out _);
-        var into = Flat(bayCentre - mouth);
-        var depth = into.Length();
-        into /= depth;
-        var noseIn = Vector3.Dot(bayForward, into) > 0f;
-        // the way the car moves into the bay, and so the way along the aisle it must come
-        var moveIn = into;
-        var lean = Vector3.Dot(Vector3.Normalize(Flat(a1 - a0)), bayForward);
+        var toBay = Vector3.Normalize(Flat(bayCentre - mouth));
+        var inward = Vector3.Dot(bayForward, toBay) > 0f ? bayForward : -bayForward;
+        var noseOut = Vector3.Dot(bayForward, toBay) < 0f;
 
-        Access? best = null;
+        var options = new List<(Access Access, bool Reverse, Vector3 AisleDir)>();
         foreach (var d in lot.Driveways)
         {
             if (d.Aisle != aisle) continue;
             var along = Flat(mouth - d.AisleEnd);
             if (along.LengthSquared() < 1f) continue;
             var dir = Vector3.Normalize(along);
-            if (MathF.Abs(lean) > 0.3f)
-            {
-                // angled: nose first the car comes down the aisle the way the bay leans; reversing, against it
-                var withLean = Vector3.Dot(dir, bayForward) > 0f;
-                if (withLean != noseIn) continue;
-            }
             var access = BestApproach(d, fromLane, fromAlong);
             if (access == null) continue;
-            var total = access.Value.Metres + along.Length();
-            if (best == null || total < best.Value.Metres) best = access.Value with { Metres = total };
+            var metres = access.Value.Metres + along.Length();
+            foreach (var reverse in new[] { false, true })
+            {
+                if (!reverse && noseOut) continue;
+                // nose first the car comes down the aisle the way the bay leans; backing in, against it
+                var lean = Vector3.Dot(dir, inward);
+                if (!reverse && lean < -0.1f) continue;
+                if (reverse && lean > 0.1f) continue;
+                // backing into a bay that asks to be entered nose first only where nose first finds no way
+                options.Add((access.Value with { Metres = metres + (reverse && !noseOut ? 1000f : 0f) }, reverse, dir));
+            }
         }
-        if (best == null) throw new InvalidOperationException($"No driveway of {lot.Name} leads to {slot.Name} the way it must be entered.");
-        var (drive, lane, laneAlong, _) = best.Value;
-        var aisleDir = Vector3.Normalize(Flat(mouth - drive.AisleEnd));
-        var far = -into;
-        var finalAxle = bayCentre + bayForward * (-AxleToMiddle);
-        // where the line along the aisle (kept to its far side) meets the bay's axis
-        var corner = Meet(mouth + far * AisleOffset, aisleDir, finalAxle, bayForward);
-
-        var legs = new List<DrivePath>();
-        var road = Road(fromLane, fromAlong, lane, MathF.Max(0f, laneAlong - 9f), false, "to the lot", startAt);
-        if (road != null) legs.Add(road);
-        var turnIn = lane.PointAt(laneAlong, out var laneDir);
-        var entry = new List<Vector3> { lane.PointAt(MathF.Max(0f, laneAlong - 9f), out _), turnIn, drive.Gate, drive.AisleEnd };
-        var approach = new DrivePath(false, AisleSpeed, !noseIn) { Purpose = "into the lot" };
-        if (noseIn)
+        options.Sort((x, y) => x.Access.Metres.CompareTo(y.Access.Metres));
+        List<DrivePath>? best = null;
+        Access bestAccess = default;
+        var bestClear = float.NegativeInfinity;
+        foreach (var (access, reverse, dir) in options)
         {
-            entry.Add(corner - aisleDir * 6f);
+            foreach (var (offset, radius) in Turns)
+            {
+                var lotLegs = BayLegs(access, reverse, dir, mouth, toBay, inward, bayCentre, offset, radius, lot);
+                if (lotLegs == null) continue;
+                var clear = Clearance(lotLegs);
+                if (clear > bestClear)
+                {
+                    bestClear = clear;
+                    best = lotLegs;
+                    bestAccess = access;
+                }
+                if (clear >= LotClearance) break;
+            }
+            if (bestClear >= LotClearance) break;
+        }
+        if (best == null) throw new InvalidOperationException($"No way of {lot.Name} leads into {slot.Name} the way it must be entered ({options.Count} ways tried).");
+        LastClearance = bestClear;
+        var legs = new List<DrivePath>();
+        var road = Road(fromLane, fromAlong, bestAccess.Lane, MathF.Max(0f, bestAccess.Along - 9f), false, "to the lot", startAt);
+        if (road != null) legs.Add(road);
+        legs.AddRange(best);
+        return legs;
+    }
+
+    /// <summary>The clearance of the way into or out of the last bay planned (the log, the tests).</summary>
+    public float LastClearance { get; private set; }
+
+    /// <summary>One way into the bay, from the lane by the driveway; null when it does not fit in the aisle.</summary>
+    private List<DrivePath>? BayLegs(Access access, bool reverse, Vector3 aisleDir, Vector3 mouth, Vector3 toBay, Vector3 inward, Vector3 bayCentre,
+        float offset, float radius, ParkingLot lot)
+    {
+        var (drive, lane, laneAlong, _) = access;
+        var finalForward = reverse ? -inward : inward;
+        var finalAxle = bayCentre - finalForward * AxleToMiddle;
+        var corner = Meet(mouth - toBay * offset, aisleDir, finalAxle, inward);
+        var (a0, a1) = lot.Aisles[drive.Aisle];
+        var aisleLength = Vector3.Distance(a0, a1);
+        var fromEnd = Vector3.Dot(corner - drive.AisleEnd, aisleDir);
+        var entry = new List<Vector3> { lane.PointAt(MathF.Max(0f, laneAlong - 9f), out _), lane.PointAt(laneAlong, out _), drive.Gate, drive.AisleEnd };
+        var legs = new List<DrivePath>();
+        if (!reverse)
+        {
+            // room along the aisle for the turn, and for the line to settle before it where there is more
+            var turnAngle = MathF.Acos(Math.Clamp(Vector3.Dot(aisleDir, inward), -1f, 1f));
+            if (fromEnd < radius * MathF.Tan(turnAngle * 0.5f) + 1f) return null;
+            var settle = Math.Clamp(fromEnd - 1.5f, 1f, 6f);
+            var approach = new DrivePath(false, AisleSpeed, false) { Purpose = "into the lot" };
+            entry.Add(corner - aisleDir * settle);
             Fillets.Append(approach, entry, LotRadius);
-            legs.Add(approach);
             var bay = new DrivePath(false, BaySpeed, true) { Purpose = "into the bay" };
-            Fillets.Append(bay, new[] { corner - aisleDir * 6f, corner, finalAxle }, BayRadius);
+            Fillets.Append(bay, new[] { corner - aisleDir * settle, corner, finalAxle }, radius);
+            legs.Add(approach);
             legs.Add(bay);
         }
         else
         {
-            // past the bay, then back into it
-            var turnAngle = MathF.Acos(Math.Clamp(Vector3.Dot(-aisleDir, -bayForward), -1f, 1f));
-            var past = corner + aisleDir * (BayRadius * MathF.Tan(turnAngle * 0.5f) + 2.5f);
+            var turnAngle = MathF.Acos(Math.Clamp(Vector3.Dot(-aisleDir, inward), -1f, 1f));
+            var past = corner + aisleDir * (radius * MathF.Tan(turnAngle * 0.5f) + 2.5f);
+            if (fromEnd + radius + 2.5f > aisleLength + 2f) return null;
+            var approach = new DrivePath(false, AisleSpeed, true) { Purpose = "into the lot" };
             entry.Add(past);
             Fillets.Append(approach, entry, LotRadius);
-            legs.Add(approach);
             var back = new DrivePath(true, BaySpeed, true) { Purpose = "back into the bay" };
-            Fillets.Append(back, new[] { past, corner, finalAxle }, BayRadius);
+            Fillets.Append(back, new[] { past, corner, finalAxle }, radius);
+            legs.Add(approach);
             legs.Add(back);
         }
-        _ = laneDir;
         return legs;
     }
 
     /// <summary>
+    /// The least clearance the car's trigger volume keeps along the legs from parked cars, buildings and solid props
+    /// (tested in steps of a few tenths of a metre, up to <see cref="LotClearance"/>: more counts as clear).
+    /// </summary>
+    public float Clearance(IReadOnlyList<DrivePath> legs)
+    {
+        const int mask = (1 << Layers.AICars) | (1 << Layers.Buildings) | (1 << Layers.Props);
+        var least = LotClearance;
+        foreach (var leg in legs)
+        {
+            for (var s = 0f; s <= leg.Length; s += 0.3f)
+            {
+                var p = leg.PointAt(s, out var dir);
+                var heading = leg.Reverse ? -dir : dir;
+                var centre = p + heading * AxleToMiddle;
+                var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z));
+                for (var m = least; m > -0.3f; m -= 0.08f)
+                {
+                    var half = new Vector3(_car.TriggerHalfWidth + m, 0.6f, _car.TriggerHalfLength + m);
+                    var hits = Physics.OverlapBox(centre + new Vector3(0f, 0.9f, 0f), half, _overlaps, rotation, mask);
+                    Array.Clear(_overlaps);
+                    if (hits == 0)
+                    {
+                        least = MathF.Min(least, m);
+                        break;
+                    }
+                    if (m - 0.08f <= -0.3f) least = -0.3f;
+                }
+            }
+        }
+        return least;
+    }
+
+    /// <summary>
     /// The legs out of a bay the car stands in to a lane, through the driveway of the bay's aisle that makes the
-    /// drive to <paramref name="next"/> (a lane and metres along it) shortest; the car leaves nose first if it
-    /// backed in, else backs out toward that driveway first. Ends on the lane, running on.
+    /// drive to <paramref name="nextLane"/> shortest: nose first if it backed in, else backing out toward that
+    /// driveway first, the way that keeps clear of the parked cars. Ends on the lane, running on.
     /// </summary>
     public List<DrivePath> OutOfBay(ParkingLot lot, ParkingSlot slot, Vector3 bayCentre, RoadLane nextLane, float nextAlong, out RoadLane lane, out float laneAlong)
     {
         var aisle = lot.AisleOf(slot);
         var (a0, a1) = lot.Aisles[aisle];
         var mouth = Polyline.Nearest(new[] { a0, a1 }, bayCentre, out _, out _);
-        var into = Vector3.Normalize(Flat(bayCentre - mouth));
+        var toBay = Vector3.Normalize(Flat(bayCentre - mouth));
         var facing = _car.Forward;
-        var noseIn = Vector3.Dot(facing, into) > 0f;
+        var noseIn = Vector3.Dot(facing, toBay) > 0f;
 
         (LotDriveway Drive, RoadLane Lane, float Along, float Metres)? best = null;
         foreach (var d in lot.Driveways)
         {
             if (d.Aisle != aisle) continue;
-            var seg = _network.NearestLanePoint(d.Gate).Lane.Segment;
-            foreach (var l in new[] { seg.Forward, seg.Backward })
+            var near = _network.NearestLanePoint(d.Gate).Lane;
+            foreach (var l in new[] { near.Segment.Forward, near.Segment.Backward })
             {
                 Polyline.Nearest(l.Points, d.Gate, out var along, out _);
                 var after = MathF.Min(l.Length, along + 9f);
                 var route = LaneRoutes.Between(_network, l, after, nextLane, nextAlong);
                 if (route == null) continue;
-                var metres = LaneRoutes.Length(route, after, nextAlong) + Vector3.Distance(mouth, d.AisleEnd)
-                             + (l == _network.NearestLanePoint(d.Gate).Lane ? 0f : LotAccess.CrossingPenalty);
+                var metres = LaneRoutes.Length(route, after, nextAlong) + Vector3.Distance(mouth, d.AisleEnd) + (l == near ? 0f : LotAccess.CrossingPenalty);
                 if (best == null || metres < best.Value.Metres) best = (d, l, along, metres);
             }
         }
@@ -204,28 +282,38 @@ public sealed class PathMaker
         var (drive, exitLane, gateAlong, _) = best.Value;
         var exitDir = Vector3.Normalize(Flat(drive.AisleEnd - mouth));
         var rear = _car.RearAxle;
-        var legs = new List<DrivePath>();
-        var corner = Meet(mouth - into * AisleOffset * 0.5f, exitDir, rear, facing);
-        var turnOut = exitLane.PointAt(gateAlong, out _);
         lane = exitLane;
         laneAlong = MathF.Min(exitLane.Length, gateAlong + 9f);
+        var turnOut = exitLane.PointAt(gateAlong, out _);
         var onward = exitLane.PointAt(laneAlong, out _);
-        var outWay = new DrivePath(false, AisleSpeed, false) { Purpose = "out of the lot" };
-        if (noseIn)
+        List<DrivePath>? chosen = null;
+        var chosenClear = float.NegativeInfinity;
+        foreach (var (offset, radius) in Turns)
         {
-            var turnAngle = MathF.Acos(Math.Clamp(Vector3.Dot(-facing, -exitDir), -1f, 1f));
-            var back = corner - exitDir * (BayRadius * MathF.Tan(turnAngle * 0.5f) + 1.5f);
-            var reverse = new DrivePath(true, BaySpeed, true) { Purpose = "back out of the bay" };
-            Fillets.Append(reverse, new[] { rear, corner, back }, BayRadius);
-            legs.Add(reverse);
-            Fillets.Append(outWay, new[] { back, drive.AisleEnd, drive.Gate, turnOut, onward }, LotRadius);
+            var corner = Meet(mouth - toBay * offset, exitDir, rear, facing);
+            var legs = new List<DrivePath>();
+            var outWay = new DrivePath(false, AisleSpeed, false) { Purpose = "out of the lot" };
+            if (noseIn)
+            {
+                var turnAngle = MathF.Acos(Math.Clamp(Vector3.Dot(-facing, -exitDir), -1f, 1f));
+                var back = corner - exitDir * (radius * MathF.Tan(turnAngle * 0.5f) + 1.5f);
+                var reverse = new DrivePath(true, BaySpeed, true) { Purpose = "back out of the bay" };
+                Fillets.Append(reverse, new[] { rear, corner, back }, radius);
+                legs.Add(reverse);
+                Fillets.Append(outWay, new[] { back, drive.AisleEnd, drive.Gate, turnOut, onward }, LotRadius);
+            }
+            else Fillets.Append(outWay, new[] { rear, corner, drive.AisleEnd, drive.Gate, turnOut, onward }, LotRadius);
+            legs.Add(outWay);
+            var clear = Clearance(legs);
+            if (clear > chosenClear)
+            {
+                chosenClear = clear;
+                chosen = legs;
+            }
+            if (clear >= LotClearance) break;
         }
-        else
-        {
-            Fillets.Append(outWay, new[] { rear, corner, drive.AisleEnd, drive.Gate, turnOut, onward }, LotRadius);
-        }
-        legs.Add(outWay);
-        return legs;
+        LastClearance = chosenClear;
+        return chosen!;
     }
 
     private readonly record struct Access(LotDriveway Drive, RoadLane Lane, float Along, float Metres);

@@ -43,7 +43,7 @@ public static class CityLevels
         {
             Start = Road("N53", "N52", 40),
             Objectives = [Park(1, 120)],
-            Slots = [Bay(1, 5, 0), Bay(1, 5, 2)],
+            Slots = [Bay(1, 5, 0)],
         },
         new(9, "Follow the courier round the south-east edge of town")
         {
