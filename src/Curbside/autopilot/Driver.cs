@@ -383,7 +383,7 @@ public sealed class Driver
             brake = 0.42f;
             hold = true;
         }
-        else if (err > 0f) accel = Math.Clamp(0.18f + 0.55f * err, 0f, 1f);
+        else if (err > 0f) accel = Math.Clamp((target < 3f ? 0.3f : 0.18f) + 0.55f * err, 0f, 1f);
         else if (err < -0.1f)
         {
             brake = Math.Clamp(-0.6f * err, 0.05f, 1f);

@@ -242,9 +242,20 @@ public sealed class LevelPlayer
         float along;
         if (_parkedIn != null)
         {
-            // toward the road by the next bay's lot
-            var toward = _network.NearestLanePoint(lot.Driveways[0].Gate);
-            legs.AddRange(_maker.OutOfBay(_network.ParkingLots[_parkedIn.LotIndex], _parkedIn, _parkedCentre, toward.Lane, toward.DistanceAlong, out lane, out along));
+            // toward the way into the next bay's lot nearest to here
+            var gate = lot.Driveways[0].Gate;
+            foreach (var d in lot.Driveways)
+            {
+                if (Vector3.DistanceSquared(d.Gate, _car.Position) < Vector3.DistanceSquared(gate, _car.Position)) gate = d.Gate;
+            }
+            var seg = _network.NearestLanePoint(gate).Lane.Segment;
+            var toward = new List<(RoadLane, float)>();
+            foreach (var l in new[] { seg.Forward, seg.Backward })
+            {
+                Polyline.Nearest(l.Points, gate, out var a, out _);
+                toward.Add((l, MathF.Max(0f, a - 9f)));
+            }
+            legs.AddRange(_maker.OutOfBay(_network.ParkingLots[_parkedIn.LotIndex], _parkedIn, _parkedCentre, toward, out lane, out along));
             _parkedIn = null;
         }
         else

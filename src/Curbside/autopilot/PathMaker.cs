@@ -14,8 +14,11 @@ public sealed class PathMaker
 {
     /// <summary>Speeds: on the road, in a lot's aisle, and turning into or out of a bay, m/s.</summary>
     public float RoadSpeed = 11f;
-    public const float AisleSpeed = 3.2f;
-    public const float BaySpeed = 1.3f;
+    public const float AisleSpeed = 4f;
+    public const float BaySpeed = 1.5f;
+
+    /// <summary>A metre driven in a lot costs as much time as this many on the road.</summary>
+    public const float LotMetreCost = 3f;
 
     /// <summary>Radii the rear axle turns on: in the lot, and into a bay (the tightest the car turns is about 3.7 m).</summary>
     public const float LotRadius = 5.5f;
@@ -128,7 +131,7 @@ public sealed class PathMaker
             var dir = Vector3.Normalize(along);
             var access = BestApproach(d, fromLane, fromAlong);
             if (access == null) continue;
-            var metres = access.Value.Metres + along.Length();
+            var metres = access.Value.Metres + along.Length() * LotMetreCost;
             foreach (var reverse in new[] { false, true })
             {
                 if (!reverse && noseOut) continue;
@@ -254,7 +257,11 @@ public sealed class PathMaker
     /// drive to <paramref name="nextLane"/> shortest: nose first if it backed in, else backing out toward that
     /// driveway first, the way that keeps clear of the parked cars. Ends on the lane, running on.
     /// </summary>
-    public List<DrivePath> OutOfBay(ParkingLot lot, ParkingSlot slot, Vector3 bayCentre, RoadLane nextLane, float nextAlong, out RoadLane lane, out float laneAlong)
+    public List<DrivePath> OutOfBay(ParkingLot lot, ParkingSlot slot, Vector3 bayCentre, RoadLane nextLane, float nextAlong, out RoadLane lane, out float laneAlong) =>
+        OutOfBay(lot, slot, bayCentre, new[] { (nextLane, nextAlong) }, out lane, out laneAlong);
+
+    /// <summary>As above, toward whichever of <paramref name="next"/> makes the drive shortest.</summary>
+    public List<DrivePath> OutOfBay(ParkingLot lot, ParkingSlot slot, Vector3 bayCentre, IReadOnlyList<(RoadLane Lane, float Along)> next, out RoadLane lane, out float laneAlong)
     {
         var aisle = lot.AisleOf(slot);
         var (a0, a1) = lot.Aisles[aisle];
@@ -272,13 +279,16 @@ public sealed class PathMaker
             {
                 Polyline.Nearest(l.Points, d.Gate, out var along, out _);
                 var after = MathF.Min(l.Length, along + 9f);
-                var route = LaneRoutes.Between(_network, l, after, nextLane, nextAlong);
-                if (route == null) continue;
-                var metres = LaneRoutes.Length(route, after, nextAlong) + Vector3.Distance(mouth, d.AisleEnd) + (l == near ? 0f : LotAccess.CrossingPenalty);
-                if (best == null || metres < best.Value.Metres) best = (d, l, along, metres);
+                foreach (var (nextLane, nextAlong) in next)
+                {
+                    var route = LaneRoutes.Between(_network, l, after, nextLane, nextAlong);
+                    if (route == null) continue;
+                    var metres = LaneRoutes.Length(route, after, nextAlong) + Vector3.Distance(mouth, d.AisleEnd) * LotMetreCost + (l == near ? 0f : LotAccess.CrossingPenalty);
+                    if (best == null || metres < best.Value.Metres) best = (d, l, along, metres);
+                }
             }
         }
-        if (best == null) throw new InvalidOperationException($"No driveway of {lot.Name} leads from {slot.Name} to {nextLane}.");
+        if (best == null) throw new InvalidOperationException($"No driveway of {lot.Name} leads out from {slot.Name} to where the car goes next.");
         var (drive, exitLane, gateAlong, _) = best.Value;
         var exitDir = Vector3.Normalize(Flat(drive.AisleEnd - mouth));
         var rear = _car.RearAxle;
