@@ -90,7 +90,11 @@ public sealed class LevelPlayer
             _goalIndex = index;
             PlanFor(goal, index);
         }
-        else if (NeedsReplan()) PlanFor(goal, index);
+        else if (NeedsReplan())
+        {
+            Replans++;
+            PlanFor(goal, index);
+        }
         _driver.Step(pad);
         if (_driver.Finished && _arrivedAt < 0f) _arrivedAt = GameTime.Time;
         if (!_driver.Finished) _arrivedAt = -1f;
@@ -177,7 +181,6 @@ public sealed class LevelPlayer
 
     private void PlanFor(GameObject goal, int index, bool retry = false)
     {
-        Replans += _goal == goal && !retry ? 1 : 0;
         _progressAt = GameTime.Time;
         _lastAlong = 0f;
         _lastLeg = 0;

@@ -40,7 +40,7 @@ public static class CheckpointPrefab
         box.IsTrigger = true;
         box.Size = new Vector3(roadWidth + 1f, 3f, 2f);
         box.Center = new Vector3(0f, 1.5f, 0f);
-        GuidanceArrowPrefab.BuildBeacon("Beacon", go.Transform, roadCentre + Vector3.UnitY * 3.4f);
+        GuidanceArrowPrefab.BuildBeacon("Beacon", go.Transform, roadCentre + Vector3.UnitY * 2f);
         return go;
     }
 

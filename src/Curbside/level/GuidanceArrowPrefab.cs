@@ -35,7 +35,7 @@ public static class GuidanceArrowPrefab
     }
 
     /// <summary>Height of a beacon's tip above the ground.</summary>
-    public const float BeaconHeight = 4.2f;
+    public const float BeaconHeight = 5.5f;
 
     private static Mesh? _beacon;
 

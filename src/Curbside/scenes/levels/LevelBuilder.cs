@@ -222,7 +222,7 @@ public static class LevelBuilder
         {
             content.EndLine = RunLinePrefab.Build("EndLine", false, def, places.RoadCentre(e), places.Rotation(e), places.Network.RoadWidth, Layers.Triggers);
             if (plan.Tail == null) RouteGuide.Lead(content.EndLine.Transform, places.Network, fromLane, fromAlong, places.Lane(e), places.Along(e));
-            GuidanceArrowPrefab.BuildBeacon("Beacon", content.EndLine.Transform, places.RoadCentre(e) + Vector3.UnitY * 3.6f);
+            GuidanceArrowPrefab.BuildBeacon("Beacon", content.EndLine.Transform, places.RoadCentre(e) + Vector3.UnitY * 1f);
         }
     }
 

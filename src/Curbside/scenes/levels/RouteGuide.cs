@@ -15,7 +15,7 @@ public static class RouteGuide
     /// <summary>How far before the stop line an arrow lies.</summary>
     public const float BeforeJunction = 14f;
 
-    public const float ArrowScale = 1.5f;
+    public const float ArrowScale = 2f;
 
     public static int Lead(Transform target, RoadNetwork network, RoadLane fromLane, float fromAlong, RoadLane toLane, float toAlong)
     {
