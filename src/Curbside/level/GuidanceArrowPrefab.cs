@@ -27,6 +27,8 @@ public static class GuidanceArrowPrefab
         r.Mesh = _mesh ??= BuildMesh();
         r.Color = ArrowColor;
         r.Emissive = true;
+        // an arrow on the road reads only from close by
+        r.MaxDistance = 150f;
 
         var blink = marker.AddComponent<ArrowMArk>();
         blink.go_arrow = arrow;

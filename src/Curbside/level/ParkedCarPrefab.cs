@@ -27,6 +27,7 @@ public static class ParkedCarPrefab
             var paint = body.Transform.Find("Body")?.GameObject.GetComponent<MeshRenderer>();
             if (paint != null) paint.Color = t;
         }
+        AiCarPrefab.UseFarLook(body, model);
         var box = car.AddComponent<BoxCollider>();
         box.Size = new Vector3(spec.Width, spec.Height, spec.Length);
         box.Center = new Vector3(0f, spec.Height * 0.5f, 0f);
