@@ -1,4 +1,5 @@
 using System.Globalization;
+using Curbside.Platform.Backend.Raylib;
 using Curbside.Platform.Hosting;
 
 namespace Curbside.Bench;
@@ -28,7 +29,7 @@ public static class DemoBench
         var r = backend.Renderer!;
         Console.WriteLine(host.Stats.Summary());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"draw_calls={r.DrawCalls} passes={r.Passes} vertices={r.VerticesDrawn} dynamic_objects_drawn={r.ObjectsDrawn} static_chunks={r.StaticBatcher?.Chunks.Count ?? 0} ui_vertices={backend.Painter?.Vertices ?? 0} ui_draw_calls={backend.Painter?.DrawCalls ?? 0}"));
+            $"draw_calls={r.DrawCalls} passes={r.Passes} vertices={r.VerticesDrawn} dynamic_objects_drawn={r.ObjectsDrawn} static_chunks={r.StaticBatcher?.Chunks.Count ?? 0} ui_vertices={backend.Interface?.Vertices ?? 0} ui_draw_calls={backend.Interface?.DrawCalls ?? 0}"));
         File.Delete(settings);
         return 0;
     }

@@ -8,7 +8,7 @@ namespace Curbside.Bench;
 /// fixed part (Start, FixedUpdate and the physics step), the update part (Update to LateUpdate) and the rest
 /// (input, scene changes, drawing), per frame, in preallocated buffers.
 /// </summary>
-public sealed class FramePhaseProbe : IHostSystem
+public sealed class FramePhaseProbe : IFrameHook
 {
     private long _frameStart;
     private long _fixedEnd;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Diagnostics;
+using Curbside.Platform.Backend.Raylib;
 using Curbside.Platform.Hosting;
 
 namespace Curbside.Bench;
@@ -24,8 +25,8 @@ public static class GameBench
         using var host = Open(window, a);
         if (!host.Scenes.HasScene(scene)) throw new BenchUsageException($"No scene named '{scene}'.");
         host.Start(scene);
-        // --play: the game state of a level in play (AI cars that stopped drive on again only in play)
-        if (play) Curbside.State.StaticVAriables.mGameState = Curbside.State.eGAME_STATE.GamePlay;
+        // --play: a level in play, its interface up (AI cars that stopped drive on again only in play)
+        if (play) BenchPlay.Enter(host);
         WarmUp(host);
         host.Stats.Reserve(host.Stats.Frames + a.Frames + 16); // the host's own frame log must not grow while measured
         using var allocations = Environment.GetEnvironmentVariable("CURBSIDE_BENCH_ALLOC") != null ? new AllocationListener() : null;
@@ -72,7 +73,7 @@ public static class GameBench
         var world = Curbside.Scenes.World.WorldContext.Current ?? throw new BenchUsageException($"'{scene}' is not a gameplay world (it has no road network).");
         var car = Curbside.Platform.Core.GameObject.FindWithTag("Player") ?? throw new InvalidOperationException($"'{scene}' has no player car (tag \"Player\").");
         // driving is play: cars that stopped for something drive on once their way is clear only in play
-        Curbside.State.StaticVAriables.mGameState = Curbside.State.eGAME_STATE.GamePlay;
+        BenchPlay.Enter(host);
         var driver = new RouteDriver(world.Network, car, seed: 1) { CruiseKmh = kmh };
         drive.Driver = driver;
         WarmUp(host);
@@ -150,7 +151,7 @@ public static class GameBench
     {
         if (backend is not RaylibBackend rb || rb.Renderer == null) return "";
         var r = rb.Renderer;
-        return FormattableString.Invariant($" draw_calls={r.DrawCalls} passes={r.Passes} vertices={r.VerticesDrawn} ui_vertices={rb.Painter?.Vertices ?? 0} ui_draw_calls={rb.Painter?.DrawCalls ?? 0}");
+        return FormattableString.Invariant($" draw_calls={r.DrawCalls} passes={r.Passes} vertices={r.VerticesDrawn} ui_vertices={rb.Interface?.Vertices ?? 0} ui_draw_calls={rb.Interface?.DrawCalls ?? 0}");
     }
 
     /// <summary>Per camera: passes per frame, and per pass its vertices, draw calls and main-thread time.</summary>

@@ -58,7 +58,7 @@ public static class LevelsBench
         StaticVAriables._iCurrentLevel = level;
         StaticVAriables._SceneToLoad = LevelCatalog.SceneOf(level);
         var autopilot = new LevelAutopilot(host, level, null);
-        host.AddSystem(autopilot);
+        host.AddFrameHook(autopilot);
         host.Start(GameEntry.FirstScene);
         var objectives = Array.Empty<LevelObjects>();
         float[] taken = Array.Empty<float>();

@@ -36,9 +36,9 @@ public static class PhysicsBench
         using var host = GameBoot.Boot(new HeadlessBackend(), options);
         if (!host.Scenes.HasScene(scene)) throw new BenchUsageException($"No scene named '{scene}'.");
         var probe = new FramePhaseProbe();
-        host.AddSystem(probe);
+        host.AddFrameHook(probe);
         host.Start(scene);
-        if (play) Curbside.State.StaticVAriables.mGameState = Curbside.State.eGAME_STATE.GamePlay;
+        if (play) BenchPlay.Enter(host);
         GameBench.WarmUp(host);
         probe.Frames.Clear();
         var physics = Engine.Get<PhysicsWorld>();

@@ -4,6 +4,7 @@ using Curbside.Autopilot;
 using Curbside.Camera;
 using Curbside.Level;
 using Curbside.Platform.Core;
+using Curbside.Platform.Backend.Raylib;
 using Curbside.Platform.Hosting;
 using Curbside.Scenes.Levels;
 using Curbside.State;
@@ -70,7 +71,7 @@ public static class PlayBench
         StaticVAriables._iCurrentLevel = level;
         StaticVAriables._SceneToLoad = LevelCatalog.SceneOf(level);
         var autopilot = new LevelAutopilot(host, level, null) { QuitWhenDecided = false };
-        host.AddSystem(autopilot);
+        host.AddFrameHook(autopilot);
         host.Start(GameEntry.FirstScene);
         for (var i = 0; i < 60 * 60 && StaticVAriables.mGameState != eGAME_STATE.GamePlay; i++) host.Step();
         GameBench.WarmUp(host);

@@ -75,38 +75,38 @@ public static class CommandLine
                     o.Car = Int(name, Value(), 0, MaxCar);
                     break;
                 case "--fixed-fps":
-                    o.FixedFps = Int(name, Value(), 1, 1000);
+                    o.Host.FixedFps = Int(name, Value(), 1, 1000);
                     break;
                 case "--quit-after":
-                    o.QuitAfterFrames = Int(name, Value(), 1, int.MaxValue);
+                    o.Host.QuitAfterFrames = Int(name, Value(), 1, int.MaxValue);
                     break;
                 case "--screenshot":
-                    o.ScreenshotPath = ScreenshotPath(Value());
+                    o.Host.ScreenshotPath = ScreenshotPath(Value());
                     break;
                 case "--resolution":
-                    (o.Width, o.Height) = Resolution(Value());
+                    (o.Host.Width, o.Host.Height) = Resolution(Value());
                     break;
                 case "--fullscreen":
                     NoValue();
-                    o.Fullscreen = true;
+                    o.Host.Fullscreen = true;
                     break;
                 case "--headless":
                     NoValue();
-                    o.Headless = true;
+                    o.Host.Headless = true;
                     break;
                 case "--settings":
-                    o.SettingsPath = NonEmpty(name, Value());
+                    o.Host.SettingsPath = NonEmpty(name, Value());
                     break;
                 case "--no-ads":
                     NoValue();
-                    o.NoAds = true;
+                    o.Host.NoAds = true;
                     break;
                 case "--seed":
-                    o.Seed = Int(name, Value(), int.MinValue, int.MaxValue);
+                    o.Host.Seed = Int(name, Value(), int.MinValue, int.MaxValue);
                     break;
                 case "--stats":
                     NoValue();
-                    o.Stats = true;
+                    o.Host.Stats = true;
                     break;
                 case "--autopilot":
                     NoValue();
@@ -120,8 +120,8 @@ public static class CommandLine
                     throw new CommandLineException($"unknown option '{arg}'.");
             }
         }
-        if (o.Headless && o.ScreenshotPath != null) throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless.");
-        if (o.Headless && o.Fullscreen) throw new CommandLineException("--fullscreen needs a window; it cannot be used with --headless.");
+        if (o.Host.Headless && o.Host.ScreenshotPath != null) throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless.");
+        if (o.Host.Headless && o.Host.Fullscreen) throw new CommandLineException("--fullscreen needs a window; it cannot be used with --headless.");
         if (o.Autopilot && o.Level == null) throw new CommandLineException("--autopilot plays a level: give it one with --level N (1 to 25).");
         return o;
     }

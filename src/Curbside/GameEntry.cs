@@ -1,4 +1,5 @@
 using Curbside.Autopilot;
+using Curbside.Platform.Backend.Raylib;
 using Curbside.Platform.Core;
 using Curbside.Platform.Hosting;
 using Curbside.Platform.Storage;
@@ -32,25 +33,12 @@ public static class GameEntry
             return 0;
         }
 
-        var hostOptions = new HostOptions
-        {
-            Scene = options.Scene,
-            FixedFps = options.FixedFps,
-            QuitAfterFrames = options.QuitAfterFrames,
-            ScreenshotPath = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath),
-            Width = options.Width,
-            Height = options.Height,
-            Fullscreen = options.Fullscreen,
-            Headless = options.Headless,
-            SettingsPath = options.SettingsPath ?? StoredSettings.DefaultPath(),
-            NoAds = options.NoAds,
-            Seed = options.Seed,
-            Stats = options.Stats,
-            Title = "Curbside",
-        };
+        var hostOptions = options.Host;
+        if (hostOptions.ScreenshotPath != null) hostOptions.ScreenshotPath = Path.GetFullPath(hostOptions.ScreenshotPath);
+        hostOptions.SettingsPath ??= StoredSettings.DefaultPath(hostOptions.SettingsFolder);
 
         IBackend backend;
-        if (options.Headless) backend = new HeadlessBackend();
+        if (hostOptions.Headless) backend = new HeadlessBackend();
         else
         {
             var missing = WindowProblem();
@@ -95,7 +83,7 @@ public static class GameEntry
                 if (options.Scene == null) StaticVAriables._SceneToLoad = world;
             }
             if (options.Car is int car) StaticVAriables._icurrentCar = car;
-            if (options.Headless && options.QuitAfterFrames == 0)
+            if (hostOptions.Headless && hostOptions.QuitAfterFrames == 0)
             {
                 Log.Info("Running headless until interrupted (use --quit-after FRAMES to stop on its own).");
             }
@@ -103,7 +91,7 @@ public static class GameEntry
             if (options.Autopilot && options.Level is int played)
             {
                 autopilot = new LevelAutopilot(host, played, Console.Out);
-                host.AddSystem(autopilot);
+                host.AddFrameHook(autopilot);
             }
             host.Start(scene);
             var code = host.Run();

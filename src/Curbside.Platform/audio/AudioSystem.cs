@@ -1,9 +1,7 @@
-using Curbside.Platform.Hosting;
-
 namespace Curbside.Platform.Audio;
 
 /// <summary>The listener's output volume (0..1) and the output that plays the sources.</summary>
-public sealed class AudioSystem : IHostSystem
+public sealed class AudioSystem
 {
     private float _listenerVolume = 1f;
 
@@ -31,7 +29,8 @@ public sealed class AudioSystem : IHostSystem
         LastPlayed = s;
     }
 
-    void IHostSystem.OnAfterLateUpdate() => Output.Update();
+    /// <summary>Step 6, after LateUpdate: the output feeds its streams.</summary>
+    internal void Update() => Output.Update();
 
-    void IHostSystem.OnShutdown() => Output.Shutdown();
+    internal void Shutdown() => Output.Shutdown();
 }

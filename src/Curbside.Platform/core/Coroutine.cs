@@ -24,10 +24,20 @@ public sealed class Coroutine
     internal Func<bool>? WaitCondition;
     internal Coroutine? WaitingFor;
 
-    /// <summary>The method that produced the sequence: the compiler names iterator classes "&lt;Method&gt;d__N".</summary>
+    /// <summary>
+    /// The method that produced the sequence: the compiler names an iterator method's class "&lt;Method&gt;d__N" and
+    /// a local function's "&lt;&lt;Outer&gt;g__Local|N_M&gt;d".
+    /// </summary>
     internal static string NameOf(IEnumerator routine)
     {
         var typeName = routine.GetType().Name;
+        var local = typeName.IndexOf(">g__", StringComparison.Ordinal);
+        if (local >= 0)
+        {
+            var start = local + 4;
+            var end = typeName.IndexOf('|', start);
+            if (end > start) return typeName.Substring(start, end - start);
+        }
         var open = typeName.IndexOf('<');
         var close = typeName.IndexOf('>');
         return open >= 0 && close > open ? typeName.Substring(open + 1, close - open - 1) : typeName;

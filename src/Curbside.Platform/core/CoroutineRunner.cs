@@ -5,13 +5,14 @@ namespace Curbside.Platform.Core;
 /// <summary>
 /// Runs timed sequences. A sequence runs at once up to its first yield; after that it resumes in the frame's
 /// scheduled-work phase. Successive waits are measured from the previous wait's due time, so a timeline of waits
-/// adds up exactly. Sequences stop when their object is deactivated or destroyed.
+/// adds up exactly, and a wait of +∞ never ends. Sequences stop when their object is deactivated or destroyed.
 /// </summary>
 public sealed class CoroutineRunner
 {
     private readonly GameClock _clock;
     private readonly List<Coroutine> _running = new();
     private Coroutine[] _snapshot = new Coroutine[32];
+    private int _snapshotCount = -1;
 
     internal CoroutineRunner(GameClock clock) => _clock = clock;
 
@@ -63,12 +64,24 @@ public sealed class CoroutineRunner
         return false;
     }
 
-    internal void RunDue()
+    /// <summary>
+    /// Step 5 begins: the sequences running now are the ones this step may resume. One that a scheduled call
+    /// starts during the step waits for the next frame even if its first wait is zero, like a call scheduled there.
+    /// </summary>
+    internal void BeginScheduledWork()
     {
         var n = _running.Count;
-        if (n == 0) return;
         if (_snapshot.Length < n) _snapshot = new Coroutine[Math.Max(n, _snapshot.Length * 2)];
         _running.CopyTo(_snapshot);
+        _snapshotCount = n;
+    }
+
+    internal void RunDue()
+    {
+        if (_snapshotCount < 0) BeginScheduledWork();
+        var n = _snapshotCount;
+        _snapshotCount = -1;
+        if (n == 0) return;
         var now = _clock.Now;
         for (var i = 0; i < n; i++)
         {
@@ -135,7 +148,7 @@ public sealed class CoroutineRunner
             switch (top.Current)
             {
                 case WaitForSeconds w:
-                    co.Due = co.TimelineBase + GameClock.ToTicks(Math.Max(0f, w.Seconds));
+                    co.Due = GameClock.After(co.TimelineBase, w.Seconds);
                     return;
                 case IEnumerator nested:
                     co.Stack.Push(nested);

@@ -1,6 +1,8 @@
 using Curbside.Platform.Input;
+using Curbside.Platform.Rendering;
 using Curbside.Platform.Storage;
 using Curbside.Platform.Tweening;
+using Curbside.Platform.Ui;
 
 namespace Curbside.Platform.Core;
 
@@ -12,10 +14,10 @@ internal sealed class EngineServices
     {
         Settings = settings;
         Random = new GameRandom(seed);
-        Lifecycle = new Lifecycle();
         Clock = new GameClock();
         Scheduler = new Scheduler(Clock);
         Coroutines = new CoroutineRunner(Clock);
+        Lifecycle = new Lifecycle(Scheduler, Coroutines);
         Tweens = new TweenRunner(Clock);
         Scenes = new SceneManager(Lifecycle);
         Input = new InputState();
@@ -30,6 +32,12 @@ internal sealed class EngineServices
     public StoredSettings Settings { get; }
     public GameRandom Random { get; }
     public Lifecycle Lifecycle { get; }
+
+    /// <summary>The live canvases and buttons.</summary>
+    public UiRegistry UiRegistry { get; } = new();
+
+    /// <summary>The live renderers, cameras, the sun and the scene's mood.</summary>
+    public RenderRegistry RenderRegistry { get; } = new();
 
     public void Add<T>(T service) where T : class => _extras[typeof(T)] = service;
 

@@ -10,6 +10,12 @@ public sealed class GameClock
     public const long FixedStepTicks = TicksPerSecond / 50;
     public const float MaxFrameSeconds = 1f / 3f;
 
+    /// <summary>The longest frame the clock takes: exactly a third of a second.</summary>
+    public const long MaxFrameTicks = TicksPerSecond / 3;
+
+    /// <summary>The due time of what never comes (a wait of +∞, or one beyond the clock's range).</summary>
+    public const long Never = long.MaxValue;
+
     private float _timeScale = 1f;
 
     /// <summary>Game time now, in ticks.</summary>
@@ -41,10 +47,31 @@ public sealed class GameClock
     }
     public static double ToSeconds(long ticks) => ticks / (double)TicksPerSecond;
 
+    /// <summary>
+    /// The time <paramref name="seconds"/> after <paramref name="from"/>: a negative wait is none, and a wait of +∞,
+    /// NaN or one that would pass the end of the clock's range is <see cref="Never"/> rather than wrapping round.
+    /// </summary>
+    public static long After(long from, float seconds)
+    {
+        if (!(seconds > 0f)) return float.IsNaN(seconds) ? Never : from;
+        if (float.IsPositiveInfinity(seconds) || seconds >= (Never - from) / (double)TicksPerSecond) return Never;
+        var due = from + ToTicks(seconds);
+        return due < from ? Never : due;
+    }
+
+    /// <inheritdoc cref="After(long, float)"/>
+    public static long After(long from, double seconds)
+    {
+        if (!(seconds > 0.0)) return double.IsNaN(seconds) ? Never : from;
+        if (double.IsPositiveInfinity(seconds) || seconds >= (Never - from) / (double)TicksPerSecond) return Never;
+        var due = from + ToTicks(seconds);
+        return due < from ? Never : due;
+    }
+
     /// <summary>Advances one frame of <paramref name="frameTicks"/> real ticks (capped at a third of a second); returns the game ticks added.</summary>
     public long Advance(long frameTicks)
     {
-        var capped = Math.Min(frameTicks, ToTicks(MaxFrameSeconds));
+        var capped = Math.Min(frameTicks, MaxFrameTicks);
         var scaled = _timeScale == 1f ? capped : (long)Math.Round(capped * (double)_timeScale);
         Now += scaled;
         UnscaledNow += capped;

@@ -10,12 +10,14 @@ internal sealed class Lifecycle
     private readonly PhaseList _updates = new();
     private readonly PhaseList _lateUpdates = new();
     private readonly PhaseList _fixedUpdates = new();
+    private readonly Scheduler _scheduler;
+    private readonly CoroutineRunner _coroutines;
 
-    /// <summary>Raised after a component's OnEnable (physics and rendering registries listen).</summary>
-    public event Action<Component>? Enabled;
-    public event Action<Component>? Disabled;
-
-    public int LiveUpdateCount => _updates.Count;
+    public Lifecycle(Scheduler scheduler, CoroutineRunner coroutines)
+    {
+        _scheduler = scheduler;
+        _coroutines = coroutines;
+    }
 
     public void Activate(Component c)
     {
@@ -31,7 +33,6 @@ internal sealed class Lifecycle
         if (!c.IsLive) return; // disabled itself in OnEnable
         if (!c.Started) _starts.Add(c);
         else Register(c);
-        Enabled?.Invoke(c);
     }
 
     public void Deactivate(Component c)
@@ -41,7 +42,6 @@ internal sealed class Lifecycle
         _starts.Remove(c);
         Unregister(c);
         c.OnDisable();
-        Disabled?.Invoke(c);
     }
 
     public void Destroy(Component c)
@@ -50,8 +50,8 @@ internal sealed class Lifecycle
         Deactivate(c);
         c.Destroyed = true;
         if (c.Awakened) c.OnDestroy();
-        Engine.Scheduler.CancelAll(c);
-        Engine.Coroutines.StopAll(c);
+        _scheduler.CancelAll(c);
+        _coroutines.StopAll(c);
     }
 
     public void RunStarts()

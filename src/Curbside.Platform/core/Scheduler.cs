@@ -3,7 +3,8 @@ namespace Curbside.Platform.Core;
 /// <summary>
 /// Calls scheduled by method name on the game clock. A call fires on the first frame whose time has reached its
 /// due time; a delay of 0 runs after the current call returns. Calls scheduled while due calls run wait for the
-/// next frame. Calls end only when their component is destroyed (or cancelled), not when it is hidden.
+/// next frame. Calls end only when their component is destroyed (or cancelled), not when it is hidden. A delay of
+/// +∞, or one beyond the clock's range, never fires.
 /// </summary>
 public sealed class Scheduler
 {
@@ -19,13 +20,19 @@ public sealed class Scheduler
     public void Schedule(Component owner, Action method, float delaySeconds, float repeatSeconds)
     {
         var name = method.Method.Name;
+        // a destroyed component's calls never run: they are not kept either
+        if (owner.Destroyed) return;
+        if (float.IsNaN(delaySeconds) || float.IsNaN(repeatSeconds))
+        {
+            Log.Warning($"'{name}' on '{owner.GameObject.Name}' was scheduled with a delay that is not a number; it will not run.");
+        }
         _entries.Add(new Entry
         {
             Owner = owner,
             Method = method,
             Name = name,
-            Due = _clock.Now + GameClock.ToTicks(Math.Max(0f, delaySeconds)),
-            Repeat = repeatSeconds > 0f ? GameClock.ToTicks(repeatSeconds) : 0,
+            Due = GameClock.After(_clock.Now, delaySeconds),
+            Repeat = repeatSeconds > 0f || float.IsNaN(repeatSeconds) ? GameClock.After(0, repeatSeconds) : 0,
             Order = _sequence++,
         });
     }
@@ -91,7 +98,7 @@ public sealed class Scheduler
             var e = _snapshot[i];
             _snapshot[i] = null!;
             if (e.Cancelled) continue;
-            if (e.Repeat > 0) e.Due += e.Repeat;
+            if (e.Repeat > 0 && !e.Owner.Destroyed) e.Due = e.Repeat >= GameClock.Never - e.Due ? GameClock.Never : e.Due + e.Repeat;
             else
             {
                 e.Cancelled = true;

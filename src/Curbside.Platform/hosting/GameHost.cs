@@ -1,35 +1,26 @@
 using System.Diagnostics;
+using Curbside.Platform.Ads;
 using Curbside.Platform.Audio;
 using Curbside.Platform.Core;
 using Curbside.Platform.Physics;
-using Curbside.Platform.Rendering;
 using Curbside.Platform.Storage;
 using Curbside.Platform.Ui;
 
 namespace Curbside.Platform.Hosting;
 
 /// <summary>
-/// Runs the frame loop over a backend. One frame, in this order:
-/// <list type="number">
-/// <item>Read input. Apply the scene change requested during the last frame (the old scene's components get
-/// OnDisable/OnDestroy; the new scene's objects get Awake then OnEnable, all of them before any Start), or
-/// build the next slice of a background load.</item>
-/// <item>Start for every component that has not had its first frame.</item>
-/// <item>Fixed steps at 50 Hz, accumulated from game time: FixedUpdate, the physics step, then trigger callbacks.</item>
-/// <item>Pointer and key presses on the interface, then Update.</item>
-/// <item>Scheduled calls that are due, then timed sequences that are due, then tweens. Each runs over a
-/// snapshot of its list, so work scheduled here is first looked at in the next frame.</item>
-/// <item>LateUpdate.</item>
-/// <item>Render the 3D views, then the interface; write the stored settings if a key changed.</item>
-/// </list>
-/// Game time advances at the start of the frame by the frame time (capped at 1/3 s) times the time scale; with a
-/// fixed frame rate every frame lasts exactly 1/N s.
+/// Runs the frame loop over a backend. One frame is written out, step by step, in <see cref="RunFrame"/>: the
+/// host holds the interface, the physics world, the audio and the ads layer by name and calls each at its step,
+/// so what runs when can be read there from top to bottom. Game time advances at the start of the frame by the
+/// frame time (capped at 1/3 s) times the time scale; with a fixed frame rate every frame lasts exactly 1/N s
+/// (a rate that does not divide the tick rate carries the remainder, so N frames make exactly one second).
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    private readonly List<IHostSystem> _systems = new();
+    private readonly List<IFrameHook> _hooks = new();
     private readonly EngineServices _services;
     private readonly Stopwatch _frameWatch = new();
+    private readonly FixedFrameRate _fixedRate;
     private long _fixedAccumulator;
     private double _lastRealTime;
     private bool _disposed;
@@ -39,19 +30,18 @@ public sealed class GameHost : IDisposable
     {
         Backend = backend;
         Options = options;
+        _fixedRate = new FixedFrameRate(options.FixedFps > 0 ? options.FixedFps : 60);
         Stats.Reserve(Math.Max(options.QuitAfterFrames, 0) + 1);
-        ResetEngineStatics();
         Settings = new StoredSettings(options.SettingsPath);
         _services = new EngineServices(Settings, options.Seed);
         Engine.Install(_services);
         backend.Open(options);
         Ui = new UiEventSystem();
         Audio = new AudioSystem(backend.Audio);
-        AddSystem(Ui);
-        AddSystem(Audio);
-        AddSystem(new PhysicsWorld());
+        Physics = new PhysicsWorld();
         _services.Add(Ui);
         _services.Add(Audio);
+        _services.Add(Physics);
         _services.Add(this);
         _lastRealTime = backend.RealTime;
     }
@@ -61,6 +51,11 @@ public sealed class GameHost : IDisposable
     public StoredSettings Settings { get; }
     public UiEventSystem Ui { get; }
     public AudioSystem Audio { get; }
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The ads layer, once the game has installed one.</summary>
+    public AdsLayer? Ads { get; private set; }
+
     public SceneManager Scenes => _services.Scenes;
     public GameClock Clock => _services.Clock;
     public FrameStats Stats { get; } = new();
@@ -69,11 +64,19 @@ public sealed class GameHost : IDisposable
     /// <summary>Set to leave <see cref="Run"/> after the current frame.</summary>
     public bool QuitRequested { get; set; }
 
-    /// <summary>Adds a system the frame drives (physics, ads, ...) and offers it as a service.</summary>
-    public void AddSystem<T>(T system) where T : class, IHostSystem
+    /// <summary>Installs the ads layer the frame drives (once per host) and offers it as a service.</summary>
+    public void InstallAds(AdsLayer ads)
     {
-        if (!_systems.Contains(system)) _systems.Add(system);
-        _services.Add(system);
+        ArgumentNullException.ThrowIfNull(ads);
+        if (Ads != null && Ads != ads) throw new InvalidOperationException("The host already has an ads layer.");
+        Ads = ads;
+        _services.Add(ads);
+    }
+
+    /// <summary>Adds an extra the frame calls at its fixed points (a benchmark's probe).</summary>
+    public void AddFrameHook(IFrameHook hook)
+    {
+        if (!_hooks.Contains(hook)) _hooks.Add(hook);
     }
 
     public void AddService<T>(T service) where T : class => _services.Add(service);
@@ -81,19 +84,14 @@ public sealed class GameHost : IDisposable
     /// <summary>Builds and shows the first scene at once.</summary>
     public void Start(string sceneName) => Scenes.LoadSceneNow(sceneName);
 
-    /// <summary>Runs frames of exactly 1/fps s of game time (tests, benchmarks).</summary>
+    /// <summary>Runs frames of the fixed frame rate (60 fps when none was set), for tests and benchmarks.</summary>
     public void Step(int frames = 1)
     {
-        var fps = Options.FixedFps > 0 ? Options.FixedFps : 60;
-        for (var i = 0; i < frames; i++) RunFrame(GameClock.TicksPerSecond / fps);
+        for (var i = 0; i < frames; i++) RunFrame(_fixedRate.NextFrameTicks());
     }
 
     /// <summary>Runs seconds of game time at the fixed frame rate.</summary>
-    public void StepSeconds(double seconds)
-    {
-        var fps = Options.FixedFps > 0 ? Options.FixedFps : 60;
-        Step((int)Math.Round(seconds * fps));
-    }
+    public void StepSeconds(double seconds) => Step((int)Math.Round(seconds * _fixedRate.Fps));
 
     /// <summary>The main loop: until the window closes, <see cref="QuitRequested"/> or the frame limit.</summary>
     public int Run()
@@ -101,7 +99,7 @@ public sealed class GameHost : IDisposable
         while (!QuitRequested && !Backend.CloseRequested)
         {
             long frameTicks;
-            if (Options.FixedFps > 0) frameTicks = GameClock.TicksPerSecond / Options.FixedFps;
+            if (Options.FixedFps > 0) frameTicks = _fixedRate.NextFrameTicks();
             else
             {
                 var now = Backend.RealTime;
@@ -116,50 +114,64 @@ public sealed class GameHost : IDisposable
         return 0;
     }
 
-    /// <summary>One frame of <paramref name="frameTicks"/> real time; the order is documented on the class.</summary>
+    /// <summary>One frame of <paramref name="frameTicks"/> real time, every step in its order.</summary>
     public void RunFrame(long frameTicks)
     {
         var allocBefore = GC.GetAllocatedBytesForCurrentThread();
         _frameWatch.Restart();
         var clock = _services.Clock;
         var lifecycle = _services.Lifecycle;
+        var input = _services.Input;
 
-        // 1. input, then scene changes
-        _services.Input.BeginFrame();
-        Backend.PollInput(_services.Input);
-        _services.Input.EndPoll();
+        // 1. Read input and advance the clock. Apply the scene change asked for during the last frame (the old
+        //    scene's components get OnDisable/OnDestroy; the new scene's objects get Awake then OnEnable, all of
+        //    them before any Start), or build the next slice of a background load. Bodies drawn ahead of their
+        //    last physics step go back to their exact pose; the ads layer finishes its loads.
+        input.BeginFrame();
+        Backend.PollInput(input);
+        input.EndPoll();
         var advanced = clock.Advance(frameTicks);
         _services.Scenes.ApplyPending();
-        foreach (var s in _systems) s.OnFrameStart();
+        Physics.RestoreDrawnAhead();
+        Ads?.Update();
+        for (var i = 0; i < _hooks.Count; i++) _hooks[i].OnFrameStart();
 
-        // 2. first frames
+        // 2. Start for every component that has not had its first frame.
         lifecycle.RunStarts();
 
-        // 3. fixed steps
+        // 3. Fixed steps at 50 Hz, accumulated from game time: FixedUpdate, the physics step, then its trigger calls.
         _fixedAccumulator += advanced;
         while (_fixedAccumulator >= GameClock.FixedStepTicks)
         {
             _fixedAccumulator -= GameClock.FixedStepTicks;
             lifecycle.RunFixedUpdates();
-            foreach (var s in _systems) s.OnFixedStep(clock.FixedDeltaTime);
+            Physics.Step(clock.FixedDeltaTime);
+            for (var i = 0; i < _hooks.Count; i++) _hooks[i].OnFixedStep(clock.FixedDeltaTime);
         }
 
-        // 4. interface presses, then Update
-        foreach (var s in _systems) s.OnBeforeUpdate();
+        // 4. The interface takes the pointer, the keys and queued presses (a click calls its button here), moving
+        //    bodies are drawn ahead to the frame's time, then Update.
+        Ui.DispatchInput();
+        Physics.DrawAhead();
+        for (var i = 0; i < _hooks.Count; i++) _hooks[i].OnBeforeUpdate();
         lifecycle.RunUpdates();
 
-        // 5. scheduled calls, sequences, tweens
+        // 5. Scheduled calls that are due, then the timed sequences that were running when this step began, then
+        //    tweens. Each runs over a snapshot of its list, so work scheduled here is first looked at next frame.
+        _services.Coroutines.BeginScheduledWork();
         _services.Scheduler.RunDue();
         _services.Coroutines.RunDue();
         _services.Tweens.Update();
 
-        // 6. LateUpdate
+        // 6. LateUpdate, then the audio output feeds its streams.
         lifecycle.RunLateUpdates();
-        foreach (var s in _systems) s.OnAfterLateUpdate();
+        Audio.Update();
+        for (var i = 0; i < _hooks.Count; i++) _hooks[i].OnAfterLateUpdate();
 
-        // 7. draw, then save changed settings
+        // 7. Draw the 3D views, then the interface; F12 saves a screenshot; the stored settings are written if a
+        //    key changed.
         Backend.Render();
-        if (!Backend.IsHeadless && _services.Input.WasKeyPressed(Input.Key.F12)) SaveNumberedScreenshot();
+        if (!Backend.IsHeadless && input.WasKeyPressed(Input.Key.F12)) SaveNumberedScreenshot();
         Settings.Flush();
 
         FrameCount++;
@@ -188,20 +200,12 @@ public sealed class GameHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var s in _systems) s.OnShutdown();
+        Audio.Shutdown();
+        Physics.Shutdown();
+        for (var i = 0; i < _hooks.Count; i++) _hooks[i].OnShutdown();
         _services.Scenes.UnloadAll();
         Settings.Flush();
         Backend.Dispose();
         Engine.Install(null);
-        ResetEngineStatics();
-    }
-
-    private static void ResetEngineStatics()
-    {
-        Canvas.ResetAll();
-        Button.ResetAll();
-        MeshRenderer.ResetAll();
-        Camera.ResetAll();
-        RenderSettings.Reset();
     }
 }

@@ -18,11 +18,19 @@ public sealed class HeadlessInputScript
     public float LeftTrigger { get; set; }
     public bool GamepadPresent { get; set; }
 
+    /// <summary>Whether the (imagined) window has the focus; a test clears it to play a switch to another window.</summary>
+    public bool WindowFocused { get; set; } = true;
+    private readonly HashSet<GamepadButton> _pad = new();
+
+    public void Hold(GamepadButton button) => _pad.Add(button);
+    public void Release(GamepadButton button) => _pad.Remove(button);
+
     public void Hold(Key key) => _keys.Add(key);
     public void Release(Key key) => _keys.Remove(key);
     public void ReleaseAll()
     {
         _keys.Clear();
+        _pad.Clear();
         PointerDown = false;
     }
 
@@ -36,5 +44,7 @@ public sealed class HeadlessInputScript
         input.GamepadLeftStick = LeftStick;
         input.GamepadRightTrigger = RightTrigger;
         input.GamepadLeftTrigger = LeftTrigger;
+        for (var b = (GamepadButton)0; b < GamepadButton.Count; b++) input.SetPad(b, _pad.Contains(b));
+        input.WindowFocused = WindowFocused;
     }
 }

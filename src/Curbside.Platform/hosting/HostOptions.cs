@@ -1,9 +1,8 @@
 namespace Curbside.Platform.Hosting;
 
-/// <summary>How the host runs: window or headless, clock, first scene, exit and output.</summary>
+/// <summary>How the host runs: window or headless, clock, exit and output, and where settings are kept.</summary>
 public sealed class HostOptions
 {
-    public string? Scene;
     public int FixedFps;
     public int QuitAfterFrames;
     public string? ScreenshotPath;
@@ -11,11 +10,16 @@ public sealed class HostOptions
     public int Height = 720;
     public bool Fullscreen;
     public bool Headless;
+
+    /// <summary>The stored settings file; null keeps them in memory.</summary>
     public string? SettingsPath;
     public bool NoAds;
     public int Seed;
     public bool Stats;
     public string Title = "Game";
+
+    /// <summary>The folder under the user's configuration folder that holds the settings file by default.</summary>
+    public string SettingsFolder = "game";
 
     /// <summary>Frame rate of a window without a fixed clock.</summary>
     public int TargetFps = 60;

@@ -9,8 +9,6 @@ namespace Curbside.Platform.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> LiveCameras = new();
-
     public float FieldOfView = 60f;
     public float NearClip = 0.5f;
     public float FarClip = 1200f;
@@ -23,7 +21,8 @@ public sealed class Camera : Component
     public float[] LayerCullDistances = new float[32];
     public int CullingMask = -1;
 
-    public static IReadOnlyList<Camera> All => LiveCameras;
+    /// <summary>The live cameras of the running host, by depth.</summary>
+    public static IReadOnlyList<Camera> All => Engine.Services.RenderRegistry.Cameras;
 
     /// <summary>The enabled camera tagged "MainCamera" that draws to the window, else the first such camera.</summary>
     public static Camera? Main
@@ -31,8 +30,10 @@ public sealed class Camera : Component
         get
         {
             Camera? first = null;
-            foreach (var c in LiveCameras)
+            var cameras = All;
+            for (var i = 0; i < cameras.Count; i++)
             {
+                var c = cameras[i];
                 if (c.TargetTexture != null) continue;
                 if (c.GameObject.Tag == "MainCamera") return c;
                 first ??= c;
@@ -41,7 +42,7 @@ public sealed class Camera : Component
         }
     }
 
-    public bool SeesLayer(int layer) => (CullingMask & (1 << layer)) != 0;
+    public bool SeesLayer(int layer) => LayerMask.Contains(layer, CullingMask);
 
     /// <summary>Distance beyond which objects of this layer are not drawn.</summary>
     public float CullDistanceFor(int layer)
@@ -52,13 +53,7 @@ public sealed class Camera : Component
 
     public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Transform.Position, Transform.Position + Transform.Forward, Transform.Up);
 
-    protected internal override void OnEnable()
-    {
-        LiveCameras.Add(this);
-        LiveCameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-    }
+    protected internal override void OnEnable() => Engine.Services.RenderRegistry.Add(this);
 
-    protected internal override void OnDisable() => LiveCameras.Remove(this);
-
-    internal static void ResetAll() => LiveCameras.Clear();
+    protected internal override void OnDisable() => Engine.Services.RenderRegistry.Remove(this);
 }

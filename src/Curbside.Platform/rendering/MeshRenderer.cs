@@ -8,8 +8,6 @@ namespace Curbside.Platform.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
-    private static readonly List<MeshRenderer> LiveRenderers = new();
-
     public Mesh? Mesh;
     public Color Color = Color.White;
 
@@ -34,30 +32,15 @@ public sealed class MeshRenderer : Component
 
     internal int RegistryIndex = -1;
 
-    public static IReadOnlyList<MeshRenderer> All => LiveRenderers;
+    /// <summary>The live renderers of the running host.</summary>
+    public static IReadOnlyList<MeshRenderer> All => Engine.Services.RenderRegistry.Renderers;
 
     /// <summary>Set when the static batcher has merged this renderer into a chunk mesh; it is then not drawn alone.</summary>
     public bool IsBaked { get; internal set; }
 
-    protected internal override void OnEnable()
-    {
-        RegistryIndex = LiveRenderers.Count;
-        LiveRenderers.Add(this);
-    }
+    protected internal override void OnEnable() => Engine.Services.RenderRegistry.Add(this);
 
-    protected internal override void OnDisable()
-    {
-        // swap-remove keeps enabling and disabling O(1)
-        var last = LiveRenderers.Count - 1;
-        if (RegistryIndex >= 0 && RegistryIndex <= last)
-        {
-            var moved = LiveRenderers[last];
-            LiveRenderers[RegistryIndex] = moved;
-            moved.RegistryIndex = RegistryIndex;
-            LiveRenderers.RemoveAt(last);
-        }
-        RegistryIndex = -1;
-    }
+    protected internal override void OnDisable() => Engine.Services.RenderRegistry.Remove(this);
 
     /// <summary>A copy is a new object: it has not been baked, whatever its template was.</summary>
     protected internal override void OnCloned(Component original)
@@ -65,6 +48,4 @@ public sealed class MeshRenderer : Component
         IsBaked = false;
         RegistryIndex = -1;
     }
-
-    internal static void ResetAll() => LiveRenderers.Clear();
 }

@@ -2,21 +2,41 @@ using Curbside.Platform.Core;
 
 namespace Curbside.Platform.Rendering;
 
-/// <summary>The mood of the scene in view: ambient light, fog and sky colours. Scenes set them when built.</summary>
+/// <summary>
+/// The mood of the scene in view: ambient light, fog and sky colours. Scenes set them when built; the running host
+/// keeps them, so every host starts from the same defaults.
+/// </summary>
 public static class RenderSettings
 {
-    public static Color Ambient = new(0.45f, 0.48f, 0.55f);
-    public static Color FogColor = Color.FromHex(0xC8E4F4);
-    public static float FogDensity = 0.0025f;
-    public static Color SkyTop = Color.FromHex(0x6FB6E8);
-    public static Color SkyHorizon = Color.FromHex(0xD4ECF8);
+    private static SceneMood Mood => Engine.Services.RenderRegistry.Mood;
 
-    public static void Reset()
+    public static Color Ambient
     {
-        Ambient = new Color(0.45f, 0.48f, 0.55f);
-        FogColor = Color.FromHex(0xC8E4F4);
-        FogDensity = 0.0025f;
-        SkyTop = Color.FromHex(0x6FB6E8);
-        SkyHorizon = Color.FromHex(0xD4ECF8);
+        get => Mood.Ambient;
+        set => Mood.Ambient = value;
+    }
+
+    public static Color FogColor
+    {
+        get => Mood.FogColor;
+        set => Mood.FogColor = value;
+    }
+
+    public static float FogDensity
+    {
+        get => Mood.FogDensity;
+        set => Mood.FogDensity = value;
+    }
+
+    public static Color SkyTop
+    {
+        get => Mood.SkyTop;
+        set => Mood.SkyTop = value;
+    }
+
+    public static Color SkyHorizon
+    {
+        get => Mood.SkyHorizon;
+        set => Mood.SkyHorizon = value;
     }
 }

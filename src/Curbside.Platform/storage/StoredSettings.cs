@@ -27,15 +27,20 @@ public sealed class StoredSettings
     /// <summary>Where a corrupt file was moved, if one was found at start-up.</summary>
     public string? QuarantinedPath { get; private set; }
 
-    public static string DefaultPath()
+    /// <summary>settings.json in <paramref name="folder"/> under $XDG_CONFIG_HOME, or under ~/.config when that is not set.</summary>
+    public static string DefaultPath(string folder)
     {
+        if (string.IsNullOrWhiteSpace(folder) || folder.IndexOfAny(['/', '\\']) >= 0 || folder is "." or "..")
+        {
+            throw new ArgumentException($"The settings folder must be a plain folder name, not '{folder}'.", nameof(folder));
+        }
         var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
         if (string.IsNullOrEmpty(config))
         {
             var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             config = System.IO.Path.Combine(home, ".config");
         }
-        return System.IO.Path.Combine(config, "curbside", "settings.json");
+        return System.IO.Path.Combine(config, folder, "settings.json");
     }
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);

@@ -84,8 +84,10 @@ public sealed class TweenRunner
                 Cancel(tw);
                 continue;
             }
-            var elapsed = now - tw.StartTicks - GameClock.ToTicks(tw.Delay);
-            if (elapsed < 0) continue;
+            // a delay of +∞ (or beyond the clock's range) never ends
+            var begins = GameClock.After(tw.StartTicks, tw.Delay);
+            if (begins > now) continue;
+            var elapsed = now - begins;
             if (!tw.Begun)
             {
                 tw.Begun = true;

@@ -8,14 +8,13 @@ namespace Curbside.Platform.Ui;
 /// </summary>
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
 {
-    private static readonly List<Button> LiveButtons = new();
-
     public bool Interactable = true;
     public event Action? OnClick;
 
     public bool IsPressed { get; private set; }
 
-    public static IReadOnlyList<Button> All => LiveButtons;
+    /// <summary>The live buttons of the running host.</summary>
+    public static IReadOnlyList<Button> All => Engine.Services.UiRegistry.Buttons;
 
     public void AddListener(Action action) => OnClick += action;
     public void RemoveAllListeners() => OnClick = null;
@@ -30,15 +29,13 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
         OnClick?.Invoke();
     }
 
-    protected internal override void OnEnable() => LiveButtons.Add(this);
+    protected internal override void OnEnable() => Engine.Services.UiRegistry.Add(this);
 
     protected internal override void OnDisable()
     {
         IsPressed = false;
-        LiveButtons.Remove(this);
+        Engine.Services.UiRegistry.Remove(this);
     }
 
     protected internal override void OnCloned(Component original) => OnClick = null;
-
-    internal static void ResetAll() => LiveButtons.Clear();
 }

@@ -11,10 +11,7 @@ public sealed class Canvas : Component
 {
     public static readonly Vector2 ReferenceSize = new(1920, 1080);
 
-    private static readonly List<Canvas> LiveCanvases = new();
-    private static long _enableSequence;
     private int _sortingOrder;
-    private long _enabledAt;
 
     /// <summary>Canvases draw in this order (lower first); equal orders keep the order they were enabled in.</summary>
     public int SortingOrder
@@ -24,11 +21,14 @@ public sealed class Canvas : Component
         {
             if (_sortingOrder == value) return;
             _sortingOrder = value;
-            if (LiveCanvases.Contains(this)) Sort();
+            if (IsLive) Engine.Services.UiRegistry.SortCanvases();
         }
     }
 
-    public static IReadOnlyList<Canvas> All => LiveCanvases;
+    internal long EnabledAt;
+
+    /// <summary>The live canvases of the running host, in drawing order.</summary>
+    public static IReadOnlyList<Canvas> All => Engine.Services.UiRegistry.Canvases;
 
     /// <summary>Pixels per canvas unit for a window of this size.</summary>
     public static float ScaleFor(Vector2 screen) => MathF.Min(screen.X / ReferenceSize.X, screen.Y / ReferenceSize.Y);
@@ -44,20 +44,13 @@ public sealed class Canvas : Component
 
     public Vector2 Size => SizeFor(Engine.Input.ScreenSize);
 
-    protected internal override void OnEnable()
-    {
-        _enabledAt = ++_enableSequence;
-        LiveCanvases.Add(this);
-        Sort();
-    }
+    protected internal override void OnEnable() => Engine.Services.UiRegistry.Add(this);
 
-    private static void Sort() => LiveCanvases.Sort(static (a, b) =>
+    protected internal override void OnDisable() => Engine.Services.UiRegistry.Remove(this);
+
+    internal static readonly Comparison<Canvas> DrawOrder = static (a, b) =>
     {
         var c = a._sortingOrder.CompareTo(b._sortingOrder);
-        return c != 0 ? c : a._enabledAt.CompareTo(b._enabledAt);
-    });
-
-    protected internal override void OnDisable() => LiveCanvases.Remove(this);
-
-    internal static void ResetAll() => LiveCanvases.Clear();
+        return c != 0 ? c : a.EnabledAt.CompareTo(b.EnabledAt);
+    };
 }

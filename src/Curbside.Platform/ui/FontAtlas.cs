@@ -1,46 +1,21 @@
-using Raylib_cs;
-
 namespace Curbside.Platform.Ui;
 
-/// <summary>The interface font rasterised at one pixel size into a texture, with its glyph metrics.</summary>
-internal sealed unsafe class FontAtlas : IDisposable
+/// <summary>
+/// The interface font rasterised at one pixel size into a texture, with its glyph metrics. The backend that draws
+/// the interface rasterises them; the tessellator lays text out with them.
+/// </summary>
+internal abstract class FontAtlas : IDisposable, IGlyphAdvances
 {
-    private readonly Font _font;
     private readonly Glyph[] _glyphs;
 
-    public FontAtlas(byte[] ttf, bool bold, int pixelSize)
+    protected FontAtlas(bool bold, int pixelSize, uint texture, Glyph[] glyphs)
     {
+        if (glyphs.Length != FontGlyphs.Codepoints.Length)
+            throw new ArgumentException($"A font atlas needs a glyph for each of the {FontGlyphs.Codepoints.Length} characters, not {glyphs.Length}.", nameof(glyphs));
         Bold = bold;
         PixelSize = pixelSize;
-        _font = Raylib.LoadFontFromMemory(".ttf", ttf, pixelSize, FontGlyphs.Codepoints, FontGlyphs.Codepoints.Length);
-        if (_font.GlyphCount != FontGlyphs.Codepoints.Length || _font.Texture.Id == 0)
-            throw new InvalidOperationException($"The interface font could not be rasterised at {pixelSize} px.");
-        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-        Texture = _font.Texture.Id;
-        var tw = (float)_font.Texture.Width;
-        var th = (float)_font.Texture.Height;
-        var pad = _font.GlyphPadding;
-        _glyphs = new Glyph[_font.GlyphCount];
-        for (var i = 0; i < _glyphs.Length; i++)
-        {
-            var rec = _font.Recs[i];
-            var info = _font.Glyphs[i];
-            var w = rec.Width + 2 * pad;
-            var h = rec.Height + 2 * pad;
-            _glyphs[i] = new Glyph
-            {
-                OffsetX = info.OffsetX - pad,
-                OffsetY = info.OffsetY - pad,
-                Width = w,
-                Height = h,
-                Advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width,
-                U0 = (rec.X - pad) / tw,
-                V0 = (rec.Y - pad) / th,
-                U1 = (rec.X - pad + w) / tw,
-                V1 = (rec.Y - pad + h) / th,
-                Visible = rec.Width > 0 && rec.Height > 0,
-            };
-        }
+        Texture = texture;
+        _glyphs = glyphs;
     }
 
     public bool Bold { get; }
@@ -50,6 +25,8 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public ref readonly Glyph GlyphFor(char ch) => ref _glyphs[FontGlyphs.IndexOf(ch)];
 
+    public float AdvanceOf(char c) => GlyphFor(c).Advance;
+
     /// <summary>Width of characters <paramref name="start"/>..<paramref name="end"/> of a string, in atlas pixels.</summary>
     public float Measure(string text, int start, int end)
     {
@@ -58,7 +35,8 @@ internal sealed unsafe class FontAtlas : IDisposable
         return w;
     }
 
-    public void Dispose() => Raylib.UnloadFont(_font);
+    /// <summary>Releases the texture.</summary>
+    public abstract void Dispose();
 
     internal struct Glyph
     {

@@ -4,7 +4,8 @@ namespace Curbside.Platform.Ui;
 /// Atlases of the shipped font (DejaVu Sans, regular and bold) per pixel size. Text at rest gets an atlas of
 /// exactly its pixel size, so glyphs land on whole pixels and stay crisp; text that is being scaled uses a few
 /// fixed sizes drawn scaled. A few atlases are built per frame at most; the rest wait for later frames.
-/// All are dropped when the interface scale changes, and the least recently used go beyond a limit.
+/// All are dropped when the interface scale changes, and the least recently used go beyond a limit. The backend
+/// that draws the interface hands in how an atlas is rasterised.
 /// </summary>
 internal sealed class FontAtlasCache : IDisposable
 {
@@ -14,6 +15,7 @@ internal sealed class FontAtlasCache : IDisposable
     private const int MaxBuildsPerFrame = 3;
     private static readonly int[] ScaledSizes = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128, 160, 200];
 
+    private readonly Func<byte[], bool, int, FontAtlas> _rasterize;
     private readonly byte[] _regular;
     private readonly byte[] _bold;
     private readonly List<FontAtlas> _atlases = new();
@@ -21,8 +23,10 @@ internal sealed class FontAtlasCache : IDisposable
     private int _builtThisFrame;
     private float _scale = -1f;
 
-    public FontAtlasCache()
+    /// <param name="rasterize">Makes the atlas of a TTF font (its bytes, bold or not) at a pixel size.</param>
+    public FontAtlasCache(Func<byte[], bool, int, FontAtlas> rasterize)
     {
+        _rasterize = rasterize;
         _regular = LoadResource("Curbside.Platform.DejaVuSans.ttf");
         _bold = LoadResource("Curbside.Platform.DejaVuSans-Bold.ttf");
     }
@@ -80,7 +84,8 @@ internal sealed class FontAtlasCache : IDisposable
         }
         _builtThisFrame++;
         if (_atlases.Count >= MaxAtlases) EvictOldest();
-        var atlas = new FontAtlas(bold ? _bold : _regular, bold, size) { LastUsedFrame = _frame };
+        var atlas = _rasterize(bold ? _bold : _regular, bold, size);
+        atlas.LastUsedFrame = _frame;
         _atlases.Add(atlas);
         return atlas;
     }

@@ -10,8 +10,11 @@ namespace Curbside.Platform.Ui;
 /// </summary>
 internal sealed class UiDrawList
 {
-    /// <summary>Largest deviation of a drawn arc from the true curve, in pixels.</summary>
-    private const float ArcTolerancePixels = 0.2f;
+    /// <summary>
+    /// Largest deviation of a drawn arc from the true curve, in pixels: half a pixel, which the one-pixel feather
+    /// hides, and which a software GL (whose cost follows the vertices) draws a third faster than a fifth.
+    /// </summary>
+    private const float ArcTolerancePixels = 0.5f;
     private const int MaxArcSegments = 256;
 
     private UiVertex[] _vertices = new UiVertex[4096];
@@ -74,7 +77,9 @@ internal sealed class UiDrawList
         var rPx = radius * Scale;
         if (rPx <= ArcTolerancePixels * 2f) return 2;
         var step = 2f * MathF.Acos(1f - ArcTolerancePixels / rPx);
-        return Math.Clamp((int)MathF.Ceiling(MathF.Abs(spanRadians) / step), 2, MaxArcSegments);
+        // a small whole circle keeps at least eight sides, so it never reads as a polygon
+        var fewest = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(spanRadians) * 8f / MathF.Tau - 1e-3f));
+        return Math.Clamp((int)MathF.Ceiling(MathF.Abs(spanRadians) / step), fewest, MaxArcSegments);
     }
 
     public void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, uint rgba)
@@ -198,6 +203,26 @@ internal sealed class UiDrawList
             var delta = 2f * half / mid;
             Cap(v, ref k, center, stretch, Dir(from), Dir(from - delta), r1, r2, solid, clear);
             Cap(v, ref k, center, stretch, Dir(from + span), Dir(from + span + delta), r1, r2, solid, clear);
+        }
+    }
+
+    /// <summary>
+    /// Turns every vertex added since <paramref name="first"/> about <paramref name="pivot"/> by
+    /// <paramref name="degrees"/>, counter-clockwise on screen as a positive z turn of an element shows it.
+    /// </summary>
+    public void RotateSince(int first, Vector2 pivot, float degrees)
+    {
+        if (degrees == 0f || first >= _vertexCount) return;
+        var a = degrees * (MathF.PI / 180f);
+        var cos = MathF.Cos(a);
+        var sin = MathF.Sin(a);
+        var v = _vertices;
+        for (var i = Math.Max(0, first); i < _vertexCount; i++)
+        {
+            var dx = v[i].X - pivot.X;
+            var dy = v[i].Y - pivot.Y;
+            v[i].X = pivot.X + dx * cos + dy * sin;
+            v[i].Y = pivot.Y - dx * sin + dy * cos;
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curbside.Platform.Core;
-using Curbside.Platform.Hosting;
 using Curbside.Platform.Input;
 
 namespace Curbside.Platform.Ui;
@@ -8,16 +7,22 @@ namespace Curbside.Platform.Ui;
 /// <summary>
 /// Turns the pointer into presses on the topmost UI element under it, and key presses into presses of named
 /// buttons through the same path. A press goes to the nearest object, from the hit element upwards, that has a
-/// pointer handler; releasing over the same object clicks its button.
+/// pointer handler; releasing over the same object clicks its button. All of it happens in step 4 of the frame,
+/// before Update: a call the click schedules with no delay runs in step 5 of the same frame.
 /// </summary>
-public sealed class UiEventSystem : IHostSystem
+public sealed class UiEventSystem
 {
     private readonly Dictionary<Key, string[]> _keyBindings = new();
+    private readonly Dictionary<GamepadButton, string[]> _padBindings = new();
     private readonly List<IPointerDownHandler> _downHandlers = new();
     private readonly List<IPointerUpHandler> _upHandlers = new();
     private GameObject? _pressed;
     private GameObject? _keyPressed;
     private Key _keyHeld;
+    private GamepadButton _padHeld;
+    private bool _heldIsPad;
+    private readonly List<string> _queuedPresses = new();
+    private readonly List<string> _missedPresses = new();
 
     /// <summary>The object the pointer went down on, until it goes up.</summary>
     public GameObject? PressedObject => _pressed;
@@ -31,12 +36,39 @@ public sealed class UiEventSystem : IHostSystem
     /// </summary>
     public GameObject? ModalRoot { get; set; }
 
-    /// <summary>Binds a key to buttons by name: a press of the key presses the first of them that is on screen.</summary>
+    /// <summary>
+    /// Binds a key to buttons by name: a press of the key presses the first of them that a click could reach
+    /// (on screen, and not covered by something that catches the pointer).
+    /// </summary>
     public void BindKey(Key key, params string[] buttonNames) => _keyBindings[key] = buttonNames;
 
-    public void ClearKeyBindings() => _keyBindings.Clear();
+    /// <summary>Binds a gamepad button the same way.</summary>
+    public void BindPad(GamepadButton button, params string[] buttonNames) => _padBindings[button] = buttonNames;
 
-    void IHostSystem.OnBeforeUpdate()
+    /// <summary>Forgets the bindings of keys and gamepad buttons.</summary>
+    public void ClearKeyBindings()
+    {
+        _keyBindings.Clear();
+        _padBindings.Clear();
+    }
+
+    /// <summary>Presses queued with <see cref="QueuePress"/> that found no such button on screen when their frame came.</summary>
+    public IReadOnlyList<string> MissedPresses => _missedPresses;
+
+    internal void ForgetMissedPresses() => _missedPresses.Clear();
+
+    /// <summary>
+    /// Presses the named button in step 4 of the next frame (down, up and click at once), where a click on it
+    /// would land; it does nothing if no button of that name is on screen by then (see <see cref="MissedPresses"/>).
+    /// </summary>
+    public void QueuePress(string buttonName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(buttonName);
+        _queuedPresses.Add(buttonName);
+    }
+
+    /// <summary>Step 4: the pointer, then bound keys, then queued presses reach the buttons.</summary>
+    internal void DispatchInput()
     {
         var input = Engine.Input;
         var canvasPoint = Canvas.ScreenToCanvas(input.PointerPosition, input.ScreenSize);
@@ -57,32 +89,89 @@ public sealed class UiEventSystem : IHostSystem
 
         foreach (var pair in _keyBindings)
         {
-            if (input.WasKeyPressed(pair.Key) && _keyPressed == null)
-            {
-                var button = FindLiveButton(pair.Value);
-                if (button != null && !IsAboveModal(button.GameObject)) button = null;
-                if (button != null)
-                {
-                    _keyPressed = button.GameObject;
-                    _keyHeld = pair.Key;
-                    SendDown(_keyPressed);
-                }
-            }
+            if (_keyPressed != null || !input.WasKeyPressed(pair.Key)) continue;
+            var button = FindReachableButton(pair.Value);
+            if (button == null) continue;
+            _keyPressed = button.GameObject;
+            _keyHeld = pair.Key;
+            _heldIsPad = false;
+            SendDown(_keyPressed);
         }
-        if (_keyPressed != null && !input.IsKeyDown(_keyHeld))
+        foreach (var pair in _padBindings)
+        {
+            if (_keyPressed != null || !input.WasPadPressed(pair.Key)) continue;
+            var button = FindReachableButton(pair.Value);
+            if (button == null) continue;
+            _keyPressed = button.GameObject;
+            _padHeld = pair.Key;
+            _heldIsPad = true;
+            SendDown(_keyPressed);
+        }
+        if (_keyPressed != null && !(_heldIsPad ? input.IsPadDown(_padHeld) : input.IsKeyDown(_keyHeld)))
         {
             var target = _keyPressed;
             _keyPressed = null;
             SendUp(target, true);
         }
+
+        // presses queued by these presses wait for the next frame
+        var queued = _queuedPresses.Count;
+        for (var i = 0; i < queued; i++)
+        {
+            var name = _queuedPresses[i];
+            var button = FindLiveButton(name);
+            if (button == null)
+            {
+                _missedPresses.Add(name);
+                Log.Warning($"A press of '{name}' found no such button on screen.");
+                continue;
+            }
+            SendDown(button.GameObject);
+            SendUp(button.GameObject, true);
+        }
+        _queuedPresses.RemoveRange(0, queued);
     }
 
-    /// <summary>Presses and releases the named button as a click would (down now, up and click at once after).</summary>
-    public void PressButtonNow(string name)
+    /// <summary>
+    /// Presses and releases the first of the named buttons that a click could reach, as a key bound to them
+    /// would; false when none is reachable.
+    /// </summary>
+    public bool PressReachable(params string[] names)
     {
-        var button = FindLiveButton(name) ?? throw UnknownButton(name);
+        var button = FindReachableButton(names);
+        if (button == null) return false;
         SendDown(button.GameObject);
         SendUp(button.GameObject, true);
+        return true;
+    }
+
+    /// <summary>
+    /// The first of the named buttons that is on screen and not covered where a click would press it: not under
+    /// a full-screen advert or anything else that catches the pointer.
+    /// </summary>
+    public Button? FindReachableButton(string[] names)
+    {
+        foreach (var name in names)
+        {
+            for (var i = Button.All.Count - 1; i >= 0; i--)
+            {
+                var b = Button.All[i];
+                if (b.GameObject.Name != name || !b.GameObject.ActiveInHierarchy) continue;
+                if (IsAboveModal(b.GameObject) && IsReachable(b.GameObject)) return b;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Nothing else catches the pointer over the button's middle (a button still scaled away counts as there).</summary>
+    private bool IsReachable(GameObject button)
+    {
+        var rt = button.GetComponent<RectTransform>();
+        if (rt == null) return true;
+        var rect = rt.CanvasRect;
+        if (rect.Width <= 0f || rect.Height <= 0f) return true;
+        var hit = RaycastTop(rect.Center);
+        return hit == null || IsSelfOrDescendant(hit, button);
     }
 
     /// <summary>The live button of this name, or an error that lists the buttons on screen.</summary>
@@ -195,7 +284,8 @@ public sealed class UiEventSystem : IHostSystem
         return false;
     }
 
-    private static ArgumentException UnknownButton(string name)
+    /// <summary>An error naming the missing button and listing the buttons on screen.</summary>
+    public static ArgumentException UnknownButton(string name)
     {
         var names = new List<string>();
         foreach (var b in Button.All)

@@ -22,6 +22,9 @@ public sealed class Driver
     /// <summary>Sideways acceleration it takes bends at, m/s².</summary>
     public const float BendAcceleration = 2.6f;
 
+    /// <summary>Sideways acceleration it takes bends at behind a car it follows, m/s².</summary>
+    public const float FollowBendAcceleration = 4.5f;
+
     /// <summary>Gap kept to a standing car ahead, metres (nose to tail).</summary>
     public const float StandingGap = 3f;
 
@@ -182,6 +185,8 @@ public sealed class Driver
         return Vector3.Dot(d, dir) > 0.05f && Along > leg.Length - 1.5f;
     }
 
+    private float AxleToMiddle => _car.CentreZ - _car.RearAxleZ;
+
     private float Steering(DrivePath leg, float u)
     {
         var slow = leg.MaxSpeed < 5f;
@@ -283,7 +288,8 @@ public sealed class Driver
             var h1 = _ahead.Heading[j + 1];
             var turn = MathF.Acos(Math.Clamp(Vector3.Dot(h0, h1), -1f, 1f)) / (_ahead.Distance[j + 1] - _ahead.Distance[j - 1]);
             if (turn < 1e-3f) continue;
-            var bend = MathF.Sqrt(BendAcceleration / turn);
+            // behind a car to follow, bends are taken as briskly as the car allows, to keep up
+            var bend = MathF.Sqrt((FollowCar != null ? FollowBendAcceleration : BendAcceleration) / turn);
             var cap = MathF.Sqrt(bend * bend + 2f * StopDeceleration * _ahead.Distance[j]);
             if (cap < target)
             {
@@ -294,19 +300,32 @@ public sealed class Driver
 
         var noseAhead = _car.CentreZ + _car.HalfLength - _car.RearAxleZ;
         if (leg.Reverse) noseAhead = _car.RearAxleZ - (_car.CentreZ - _car.HalfLength);
-        _traffic.Assess(_car, _ahead, speed, leg.MaxSpeed, noseAhead);
+        _traffic.Assess(_car, _ahead, speed, leg.MaxSpeed, noseAhead, FollowCar);
 
+        if (FollowCar != null && FollowCar.Present && !leg.Reverse)
+        {
+            // the followed car drives the same road ahead: keep the gauge's distance, measured along the road
+            var at = leg.Project(FollowCar.Centre, _hint, 160, out _, out var off);
+            if (off < 4f && at > Along)
+            {
+                var gap = at - Along - AxleToMiddle;
+                var error = gap - FollowDistance;
+                var cap = MathF.Max(0f, FollowCar.Speed + 0.6f * error);
+                // never closer than a safe stop behind it
+                var stopRoom = gap - _car.HalfLength - FollowCar.HalfLength - StandingGap;
+                cap = MathF.Min(cap, MathF.Sqrt(FollowCar.Speed * FollowCar.Speed + 2f * 3f * MathF.Max(0f, stopRoom)));
+                if (cap < target)
+                {
+                    target = cap;
+                    Reason = "following";
+                }
+            }
+        }
         if (_traffic.Leader != null)
         {
             var gap = _traffic.LeaderGap;
             var vl = _traffic.LeaderSpeed;
-            var wanted = StandingGap;
-            if (FollowCar != null && _traffic.Leader == FollowCar)
-            {
-                // the followed car: keep the gauge's distance between the two middles
-                wanted = MathF.Max(StandingGap, FollowDistance - _car.HalfLength - FollowCar.HalfLength);
-            }
-            var room = gap - wanted - Headway * MathF.Min(speed, vl + 1f) * (FollowCar != null && _traffic.Leader == FollowCar ? 0f : 1f);
+            var room = gap - StandingGap - Headway * MathF.Min(speed, vl + 1f);
             var cap = room <= 0f ? MathF.Max(0f, vl + room * 0.5f) : MathF.Min(vl + room / 1.6f, MathF.Sqrt(vl * vl + 2f * 2.5f * room));
             if (cap < target)
             {

@@ -1,3 +1,4 @@
+using Curbside.Hud;
 using Curbside.Level;
 using Curbside.Platform.Core;
 using Curbside.Platform.Hosting;
@@ -13,13 +14,16 @@ namespace Curbside.Autopilot;
 /// controller for the outcome. It moves nothing itself: the level's rules decide the counts, the clock and the end.
 /// Headless it ends the run as soon as the level is decided; in a window it lets the result show for a while.
 /// </summary>
-public sealed class LevelAutopilot : IHostSystem
+public sealed class LevelAutopilot : IFrameHook
 {
     /// <summary>Seconds a window keeps showing the result before the run ends.</summary>
     public const float ResultSeconds = 5f;
 
     /// <summary>Seconds of the level's world without play before the autopilot gives up (an instruction it cannot close).</summary>
     public const float NoPlaySeconds = 60f;
+
+    private static readonly string[] CloseButton = ["Close"];
+    private static readonly string[] OkButton = ["OK"];
 
     private readonly GameHost _host;
     private readonly int _level;
@@ -48,7 +52,7 @@ public sealed class LevelAutopilot : IHostSystem
     /// <summary>Ends the run once the outcome is known (headless at once, in a window after the result has shown).</summary>
     public bool QuitWhenDecided { get; init; } = true;
 
-    void IHostSystem.OnFrameStart()
+    void IFrameHook.OnFrameStart()
     {
         var input = Engine.Input;
         var controller = LevelManagerScript.Instance;
@@ -83,21 +87,22 @@ public sealed class LevelAutopilot : IHostSystem
         Watch(controller, state);
     }
 
-    /// <summary>The instruction's "Close" and the tutorial's "OK", each once its popup is open.</summary>
+    /// <summary>The instruction's "Close" once its popup is open, and the tutorial's "OK" on each of its pages.</summary>
     private void PressPopups()
     {
         var now = GameTime.Time;
-        if (now - _lastPress < 0.5f) return;
+        if (now - _lastPress < 0.3f) return;
         var state = StaticVAriables.mGameState;
-        var name = state switch
+        var names = state switch
         {
-            eGAME_STATE.Instruction => "Close",
-            eGAME_STATE.Tutorial => "OK",
-            _ => null,
+            eGAME_STATE.Instruction => CloseButton,
+            eGAME_STATE.GamePlay => null,
+            _ => OkButton,
         };
-        if (name == null || _host.Ui.FindLiveButton(name) == null) return;
+        // pressed where a click would land, and only where a click could reach it
+        if (names == null || _host.Ui.FindReachableButton(names) == null) return;
         _lastPress = now;
-        _host.Ui.PressButtonNow(name);
+        _host.Ui.QueuePress(names[0]);
     }
 
     private void Watch(LevelManagerScript controller, eGAME_STATE state)
@@ -107,7 +112,13 @@ public sealed class LevelAutopilot : IHostSystem
             Decide(true, LevelOutcome.NoReason, controller);
             return;
         }
-        if (_played && state != eGAME_STATE.GamePlay)
+        // the level is lost once the game shows it so: the continue offer (which the autopilot does not take) or
+        // the level-failed popup; a scene without the interface shows nothing, and leaving play is the sign
+        var hud = UI_handlerScript.Instance;
+        var lost = hud != null
+            ? hud.mg_LifeObj is { ActiveInHierarchy: true } || hud._goLevelfailed is { ActiveInHierarchy: true } || state == eGAME_STATE.LevelFailed
+            : _played && state != eGAME_STATE.GamePlay;
+        if (lost)
         {
             Decide(false, FailReason(controller), controller);
             return;

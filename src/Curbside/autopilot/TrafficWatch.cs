@@ -58,7 +58,8 @@ public sealed class TrafficWatch
     /// <param name="speed">this car's speed along its way now</param>
     /// <param name="cruise">the speed it would reach if nothing stopped it</param>
     /// <param name="noseAhead">metres from the followed point (the rear axle) to the nose, along the car</param>
-    public void Assess(CarGeometry me, Lookahead ahead, float speed, float cruise, float noseAhead)
+    /// <param name="followed">a car this one follows on its own route (kept at a distance by the driver), left out here</param>
+    public void Assess(CarGeometry me, Lookahead ahead, float speed, float cruise, float noseAhead, OtherCar? followed = null)
     {
         Leader = null;
         LeaderGap = float.PositiveInfinity;
@@ -75,7 +76,7 @@ public sealed class TrafficWatch
         var centreFromAxle = me.CentreZ - me.RearAxleZ;
         foreach (var other in _cars)
         {
-            if (!other.Present) continue;
+            if (!other.Present || other == followed) continue;
             var oc = other.Centre;
             var rel = oc - myRear;
             if (rel.X * rel.X + rel.Z * rel.Z > WatchRadius * WatchRadius) continue;

@@ -1,3 +1,4 @@
+using Curbside.Platform.Ads;
 using Curbside.Platform.Core;
 using Curbside.Platform.Input;
 using Curbside.Platform.Ui;
@@ -11,7 +12,7 @@ namespace Curbside.Frontend;
 public sealed class MenuKeyBindings : Component
 {
     /// <summary>The Close button of a full-screen advertisement.</summary>
-    public const string AdCloseButton = "AdClose";
+    public const string AdCloseButton = AdsLayer.CloseButtonName;
 
     /// <summary>
     /// The keys and the buttons they press, as listed in the README. A key presses the first of its buttons that is

@@ -12,8 +12,8 @@ namespace Curbside.Level;
 /// another approach of the junction ignores it). As a last guard the car also stops at once when its body is
 /// about to touch another car that the rays missed. A car that paused itself drives on as soon as its way is
 /// clear, in every game state; a mover paused by someone else (the level, behind a popup) is left alone.
-/// The check first asks the physics world what lies near the rays and the guard at all (a test of bounds), then
-/// tests the rays and the guard against those few colliders only.
+/// The check first gathers what lies near the rays and the guard at all (a test of bounds), then tests the rays and
+/// the guard against those few colliders only.
 /// </summary>
 public class AI_behaviourCar : Component
 {
@@ -45,9 +45,15 @@ public class AI_behaviourCar : Component
     /// <summary>How far ahead of its body the guard looks, in metres (at least one step of travel).</summary>
     public float GuardReach = 0.35f;
 
+    /// <summary>The cross line of another approach of the junction is no reason to stop: the rays look past it.</summary>
+    private static readonly ColliderNeighbourhood.HitFilter StopsThisCar = static (in RaycastHit hit, Vector3 direction) =>
+    {
+        var line = hit.Collider.GameObject.GetComponentInParent<Crossline>();
+        return line == null || Vector3.Dot(line.Transform.Forward, direction) >= CrossLineFacingCos;
+    };
+
     private readonly Collider[] _guardHits = new Collider[8];
-    private Collider[] _near = new Collider[16];
-    private int _nearCount;
+    private ColliderNeighbourhood? _near;
     private PathMover? _mover;
     private Rigidbody? _body;
     private float _normalDeceleration = -1f;
@@ -59,6 +65,7 @@ public class AI_behaviourCar : Component
     {
         _mover = GetComponent<PathMover>();
         _body = GetComponent<Rigidbody>();
+        _near = new ColliderNeighbourhood(Transform, _body);
     }
 
     protected override void FixedUpdate()
@@ -69,7 +76,7 @@ public class AI_behaviourCar : Component
     /// <summary>The obstacle check; runs every physics step.</summary>
     public void LineCastForColiision()
     {
-        if (_origin == null || _mover == null) return;
+        if (_origin == null || _mover == null || _near == null) return;
         var t = _origin.Transform;
         var p = t.Position;
         var f = t.Forward;
@@ -84,8 +91,7 @@ public class AI_behaviourCar : Component
             blocked = true;
             EmergencyStop();
         }
-        Array.Clear(_near, 0, _nearCount);
-        _nearCount = 0;
+        _near.Clear();
 
         if (blocked)
         {
@@ -105,49 +111,26 @@ public class AI_behaviourCar : Component
     /// <summary>The colliders on the rays' and the guard's layers whose bounds reach the three rays or the guard box.</summary>
     private void FindNear(Vector3 left, Vector3 right, Vector3 forward)
     {
-        var reach = forward * RayLength;
-        var min = Vector3.Min(Vector3.Min(left, right), Vector3.Min(left + reach, right + reach));
-        var max = Vector3.Max(Vector3.Max(left, right), Vector3.Max(left + reach, right + reach));
+        var near = _near!;
+        near.BeginArea();
+        // the centre ray lies between the side ones
+        near.IncludeRay(left, forward, RayLength);
+        near.IncludeRay(right, forward, RayLength);
         if (GuardMask != 0)
         {
             GuardBox(out var centre, out var rotation);
-            var m = Matrix4x4.CreateFromQuaternion(rotation);
-            var h = BodyHalfExtents;
-            var ext = new Vector3(
-                MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
-                MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
-                MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
-            min = Vector3.Min(min, centre - ext);
-            max = Vector3.Max(max, centre + ext);
+            near.IncludeBox(centre, rotation, BodyHalfExtents);
         }
-        _nearCount = Physics.OverlapBounds(min, max, _near, RayMask | GuardMask);
-        while (_nearCount == _near.Length)
-        {
-            // a crowd: room for all of it
-            _near = new Collider[_near.Length * 2];
-            _nearCount = Physics.OverlapBounds(min, max, _near, RayMask | GuardMask);
-        }
+        near.Gather(RayMask | GuardMask);
     }
 
     /// <summary>One ray: the nearest collider it meets within <see cref="RayLength"/> that is a reason to stop.</summary>
     private bool Ray(Vector3 from, Vector3 direction)
     {
-        var found = false;
-        var best = RayLength;
-        for (var i = 0; i < _nearCount; i++)
-        {
-            var c = _near[i];
-            if (((1 << (c.GameObject.Layer & 31)) & RayMask) == 0 || IsOwn(c)) continue;
-            if (!c.Raycast(from, direction, out var hit, best)) continue;
-            // the cross line of another approach is no reason to stop; look past it
-            var line = c.GameObject.GetComponentInParent<Crossline>();
-            if (line != null && Vector3.Dot(line.Transform.Forward, direction) < CrossLineFacingCos) continue;
-            best = hit.Distance;
-            _hit = hit;
-            found = true;
-        }
-        if (found) Blocker = _hit.Collider;
-        return found;
+        if (!_near!.Raycast(from, direction, RayLength, RayMask, StopsThisCar, out var hit)) return false;
+        _hit = hit;
+        Blocker = hit.Collider;
+        return true;
     }
 
     private void GuardBox(out Vector3 centre, out Quaternion rotation)
@@ -160,13 +143,7 @@ public class AI_behaviourCar : Component
     {
         if (GuardMask == 0) return false;
         // the exact test only when another car's bounds are near at all
-        var any = false;
-        for (var i = 0; i < _nearCount && !any; i++)
-        {
-            var c = _near[i];
-            any = ((1 << (c.GameObject.Layer & 31)) & GuardMask) != 0 && !IsOwn(c);
-        }
-        if (!any) return false;
+        if (!_near!.AnyOn(GuardMask)) return false;
         var forward = Transform.Forward;
         GuardBox(out var centre, out var rotation);
         var n = Physics.OverlapBox(centre, BodyHalfExtents, _guardHits, rotation, GuardMask);
@@ -175,23 +152,13 @@ public class AI_behaviourCar : Component
         {
             var c = _guardHits[i];
             _guardHits[i] = null!;
-            if (found || IsOwn(c)) continue;
+            if (found || _near.IsOwn(c)) continue;
             // only what lies ahead of the car's middle: a car touching it from behind is that car's business
             if (Vector3.Dot(c.WorldCenter - Transform.Position, forward) <= 0f) continue;
             Blocker = c;
             found = true;
         }
         return found;
-    }
-
-    private bool IsOwn(Collider c)
-    {
-        if (_body != null && c.AttachedRigidbody == _body) return true;
-        for (var t = c.Transform; t != null; t = t.Parent)
-        {
-            if (t == Transform) return true;
-        }
-        return false;
     }
 
     /// <summary>Brakes at once: the guard trips only when a touch is one step away.</summary>

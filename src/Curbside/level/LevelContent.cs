@@ -28,6 +28,9 @@ public sealed class LevelContent : Component
     /// <summary>The following distance the tailing gauge is centred on (tailing levels).</summary>
     public float TailDistance;
 
+    /// <summary>Shows the HUD's gauge and points a gauge at its needle (set by the scene that holds the HUD).</summary>
+    public Action<AI_Followrscript>? ShowGauge;
+
     private Quaternion[] _worldRotations = [];
 
     /// <summary>The tailing gauge this level put on the player's car, if it follows a car.</summary>
@@ -50,24 +53,8 @@ public sealed class LevelContent : Component
         Gauge = car.GetComponent<AI_Followrscript>() ?? car.AddComponent<AI_Followrscript>();
         Gauge.T_targetAI = TailCar.Transform;
         Gauge.mfMaxDistance = TailDistance;
-        var hud = Hud.UI_handlerScript.Instance;
-        if (hud != null)
-        {
-            var needle = hud.Transform.FindDeep(NeedleName);
-            var bar = hud.Transform.FindDeep(NeedleBarName);
-            if (needle != null) Gauge.Needle = needle.GameObject;
-            if (bar != null)
-            {
-                Gauge._goNeedleBar = bar.GameObject;
-                var rect = bar.GameObject.GetComponent<Platform.Ui.RectTransform>();
-                if (rect != null) Gauge.TotalMoveArea = rect.SizeDelta.X * 0.5f;
-            }
-        }
+        ShowGauge?.Invoke(Gauge);
     }
-
-    /// <summary>The HUD objects the gauge moves and measures its travel by.</summary>
-    public const string NeedleName = "Needle";
-    public const string NeedleBarName = "NeedleBar";
 
     protected override void OnEnable()
     {

@@ -33,7 +33,7 @@ public sealed class AutopilotTrafficTests : IDisposable
         _session = GameSession.Open();
         StaticVAriables._iCurrentLevel = level;
         var autopilot = new LevelAutopilot(_session.Host, level, null);
-        _session.Host.AddSystem(autopilot);
+        _session.Host.AddFrameHook(autopilot);
         _session.Start(scene);
         _session.Step();
 

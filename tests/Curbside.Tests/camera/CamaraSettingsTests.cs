@@ -168,7 +168,7 @@ public sealed class CamaraSettingsTests : IDisposable
         }
         finally
         {
-            Scenes.World.WorldContext.Clear();
+            Curbside.Scenes.World.WorldContext.Clear();
         }
     }
 

@@ -9,16 +9,9 @@ namespace Curbside.Tests.Frontend;
 [Collection("Engine")]
 public sealed class LoadingTests : IDisposable
 {
-    private readonly List<string> _log = new();
     private GameSession? _session;
 
-    public LoadingTests() => Log.Sink = _log.Add;
-
-    public void Dispose()
-    {
-        Log.Sink = null;
-        _session?.Dispose();
-    }
+    public void Dispose() => _session?.Dispose();
 
     private LoadingPage OpenLoading(string? sceneToLoad)
     {
@@ -89,6 +82,6 @@ public sealed class LoadingTests : IDisposable
         Frames.Until(_session!, () => _session!.ActiveSceneName != "LoadingScene", 300);
         Assert.Equal("MenuScene", _session!.ActiveSceneName);
         Assert.Equal("MenuScene", page.LoadingSceneName);
-        Assert.Contains(_log, l => l.StartsWith("[error]", StringComparison.Ordinal) && l.Contains("does not exist", StringComparison.Ordinal));
+        Assert.Contains(_session!.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal) && l.Contains("does not exist", StringComparison.Ordinal));
     }
 }

@@ -52,6 +52,34 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(stored, _session!.Settings.GetInt("ismute"));
     }
 
+    /// <summary>The settings page takes presses 0.95 s after the click on Settings: it opens 0.5 s after it, then 0.05 s and four parts 0.1 s apart.</summary>
+    private static readonly int SettingsTakesPresses = Frames.ToReach(0.5 + 0.05 + 4 * 0.1, 60);
+
+    /// <summary>The main page takes presses 1.2 s after the click on Home: it opens 0.75 s after it, then 0.05 s and four parts.</summary>
+    private static readonly int MenuTakesPresses = Frames.ToReach(0.75 + 0.05 + 4 * 0.1, 60);
+
+    /// <summary>Steps <paramref name="frames"/> frames and checks the menu state turns to <paramref name="state"/> in the last of them, not before.</summary>
+    private static void StepUntilState(GameSession s, eMENU_STATE state, int frames)
+    {
+        s.Step(frames - 1);
+        Assert.NotEqual(state, StaticVAriables.mMenuState);
+        s.Step();
+        Assert.Equal(state, StaticVAriables.mMenuState);
+    }
+
+    /// <summary>Clicks a button and steps the frame the click lands in.</summary>
+    private static void Click(GameSession s, string button)
+    {
+        s.Press(button);
+        s.Step();
+    }
+
+    private static void OpenSettings(GameSession s)
+    {
+        Click(s, "Settings");
+        StepUntilState(s, eMENU_STATE.Settings, SettingsTakesPresses);
+    }
+
     [Fact]
     public void SettingsOpensOnceHomeDuringItsEntryIsIgnoredAndHomeReturnsToTheMenu()
     {
@@ -61,33 +89,37 @@ public sealed class MenuTests : IDisposable
         var menuPage = Menu._goMenuPage!;
 
         s.Press("Settings");
+        s.Press("Settings"); // lands after the first in the same frame, finds the state None: nothing
+        s.Step();
         Assert.Equal(eMENU_STATE.None, StaticVAriables.mMenuState);
-        s.Press("Settings"); // finds the state None: nothing
-        s.StepSeconds(0.1); // CloseMenupage runs in the first frame, and its exit hides the page 0.1 s later
+        // CloseMenupage runs in the click's frame, and its exit hides the page 0.1 s (six frames) later
+        s.Step(5);
         Assert.True(menuPage.ActiveSelf);
         s.Step();
         Assert.False(menuPage.ActiveSelf);
-        s.StepSeconds(0.4 - 1 / 60.0);
+        // the settings page opens 0.5 s (30 frames) after the click
+        s.Step(23);
+        Assert.False(settingsPage.ActiveSelf);
+        s.Step();
         Assert.True(settingsPage.ActiveSelf);
         Assert.Equal(eMENU_STATE.None, StaticVAriables.mMenuState);
 
         s.Step(3);
         s.Press("Home"); // the settings page is still opening
-        var frames = Frames.Until(s, () => StaticVAriables.mMenuState == eMENU_STATE.Settings);
-        Assert.True(frames > 1);
+        StepUntilState(s, eMENU_STATE.Settings, SettingsTakesPresses - 33);
         Assert.Equal(1, Menu.sound); // ShowSettingsPage ran once: one flip
         s.StepSeconds(1);
         Assert.True(settingsPage.ActiveSelf);
         Assert.Equal(eMENU_STATE.Settings, StaticVAriables.mMenuState);
 
-        s.Press("Home");
+        Click(s, "Home");
         Assert.Equal(eMENU_STATE.None, StaticVAriables.mMenuState);
-        s.StepSeconds(0.1);
+        // OnHomeClick runs in the click's frame; the page's exit hides it six frames later
+        s.Step(5);
+        Assert.True(settingsPage.ActiveSelf);
         s.Step();
         Assert.False(settingsPage.ActiveSelf);
-        var back = Frames.Until(s, () => StaticVAriables.mMenuState == eMENU_STATE.Menu);
-        // OnHomeClick runs in the first frame after the press, the menu page 0.75 s later, and its four parts take 0.45 s
-        Assert.Equal(1 + Frames.ToReach(0.75, 60) + Frames.ToReach(0.45, 60) - 7, back);
+        StepUntilState(s, eMENU_STATE.Menu, MenuTakesPresses - 6);
         Assert.True(menuPage.ActiveSelf);
     }
 
@@ -95,10 +127,10 @@ public sealed class MenuTests : IDisposable
     public void MoreOpensTheStoreListingAndLeavesTheMenuResponsive()
     {
         var s = OpenMenu();
-        s.Press("More");
+        Click(s, "More");
         Assert.Equal(eMENU_STATE.Menu, StaticVAriables.mMenuState);
         Assert.Equal(BuildSettings.Current.StoreUrl, WebLinks.LastOpenedUrl);
-        s.Press("Settings");
+        Click(s, "Settings");
         Assert.Equal(eMENU_STATE.None, StaticVAriables.mMenuState);
     }
 
@@ -111,18 +143,16 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(2, plates.Length);
         Assert.NotSame(plates[0], plates[1]);
 
-        s.Press("Settings");
-        s.StepSeconds(1);
+        OpenSettings(s);
         Assert.Same(plates[1], image.Sprite);
-        s.Press("SoundOn");
+        Click(s, "SoundOn");
         Assert.Same(plates[0], image.Sprite);
-        s.Press("SoundOn");
+        Click(s, "SoundOn");
         Assert.Same(plates[1], image.Sprite);
 
-        s.Press("Home");
-        s.StepSeconds(1.5);
-        s.Press("Settings");
-        s.StepSeconds(1);
+        Click(s, "Home");
+        StepUntilState(s, eMENU_STATE.Menu, MenuTakesPresses);
+        OpenSettings(s);
         Assert.Same(plates[0], image.Sprite);
     }
 
@@ -130,13 +160,11 @@ public sealed class MenuTests : IDisposable
     public void TheSoundButtonSwitchesTheStoredSoundAndTheVolume()
     {
         var s = OpenMenu();
-        s.Press("Settings");
-        s.StepSeconds(1);
-        s.Press("SoundOn");
-        s.Step();
+        OpenSettings(s);
+        Click(s, "SoundOn");
         Assert.Equal(0, s.Settings.GetInt("ismute"));
         Assert.Equal(0f, AudioListener.Volume);
-        s.Press("SoundOn");
+        Click(s, "SoundOn");
         Assert.Equal(1, s.Settings.GetInt("ismute"));
         Assert.Equal(1f, AudioListener.Volume);
     }
@@ -145,10 +173,11 @@ public sealed class MenuTests : IDisposable
     public void PlayGoesStraightToTheLoadingScreenWithTheLevelPageAsTarget()
     {
         var s = OpenMenu();
-        s.Press("Play");
+        Click(s, "Play");
         Assert.Equal(eMENU_STATE.None, StaticVAriables.mMenuState);
         Assert.Equal("LevelSelection", StaticVAriables._SceneToLoad);
-        s.Step();
+        Assert.Equal("MenuScene", s.ActiveSceneName);
+        s.Step(); // the load asked for in the click's frame takes place at the start of the next
         Assert.Equal("LoadingScene", s.ActiveSceneName);
         Assert.Null(MenuHAndler.Instance);
         var expected = s.Host.Scenes.HasScene("LevelSelection") ? "LevelSelection" : "MenuScene";
@@ -159,25 +188,18 @@ public sealed class MenuTests : IDisposable
     public void KeysPressTheSameButtonsAsClicks()
     {
         var s = OpenMenu();
-        s.Backend.Script.Hold(Key.S);
+        // a key goes down in one frame and clicks its button when it comes up in the next
+        s.TapKey(Key.S);
         s.Step(2);
-        s.Backend.Script.Release(Key.S);
-        s.Step();
         Assert.Equal(eMENU_STATE.None, StaticVAriables.mMenuState);
-        s.StepSeconds(1);
-        Assert.Equal(eMENU_STATE.Settings, StaticVAriables.mMenuState);
+        StepUntilState(s, eMENU_STATE.Settings, SettingsTakesPresses);
 
-        s.Backend.Script.Hold(Key.Escape);
+        s.TapKey(Key.Escape);
         s.Step(2);
-        s.Backend.Script.Release(Key.Escape);
-        s.Step();
-        s.StepSeconds(1.5);
-        Assert.Equal(eMENU_STATE.Menu, StaticVAriables.mMenuState);
+        StepUntilState(s, eMENU_STATE.Menu, MenuTakesPresses);
 
-        s.Backend.Script.Hold(Key.Enter);
-        s.Step(2);
-        s.Backend.Script.Release(Key.Enter);
-        s.Step(2);
+        s.TapKey(Key.Enter);
+        s.Step(3);
         Assert.Equal("LoadingScene", s.ActiveSceneName);
     }
 
@@ -187,33 +209,26 @@ public sealed class MenuTests : IDisposable
         var s = OpenMenu();
         var layer = Engine.Get<Curbside.Platform.Ads.AdsLayer>();
         s.StepSeconds(layer.InterstitialLoadSeconds + 0.1);
-        s.Press("Settings");
-        s.StepSeconds(1);
+        OpenSettings(s);
         Assert.True(layer.IsInterstitialShowing);
-        Assert.Equal(eMENU_STATE.Settings, StaticVAriables.mMenuState);
 
-        s.Backend.Script.Hold(Key.Escape);
+        s.TapKey(Key.Escape);
         s.Step(2);
-        s.Backend.Script.Release(Key.Escape);
-        s.Step();
         Assert.False(layer.IsInterstitialShowing);
         s.StepSeconds(1.5);
         // the same key press did not also leave the page under the advertisement
         Assert.Equal(eMENU_STATE.Settings, StaticVAriables.mMenuState);
 
-        s.Backend.Script.Hold(Key.Escape);
+        s.TapKey(Key.Escape);
         s.Step(2);
-        s.Backend.Script.Release(Key.Escape);
-        s.Step();
-        s.StepSeconds(1.5);
-        Assert.Equal(eMENU_STATE.Menu, StaticVAriables.mMenuState);
+        StepUntilState(s, eMENU_STATE.Menu, MenuTakesPresses);
     }
 
     [Fact]
     public void ShareCopiesALineAboutTheGameAndSaysSoOnScreen()
     {
         var s = OpenMenu();
-        s.Press("Share");
+        Click(s, "Share");
         Assert.Contains("Curbside", s.Backend.Clipboard);
         Assert.Contains(BuildSettings.Current.StoreUrl, s.Backend.Clipboard);
         Assert.Contains("clipboard", ScreenNote.Current!.ShownText);
@@ -223,9 +238,8 @@ public sealed class MenuTests : IDisposable
     public void PrivacyOpensThePrivacyPage()
     {
         var s = OpenMenu();
-        s.Press("Settings");
-        s.StepSeconds(1);
-        s.Press("Privacy");
+        OpenSettings(s);
+        Click(s, "Privacy");
         Assert.Equal(BuildSettings.Current.PrivacyUrl, WebLinks.LastOpenedUrl);
     }
 

@@ -206,7 +206,7 @@ public sealed class GAmeplayScriptTests : IDisposable
         {
             s.WithHud = true;
             s.Definition(Objective(eLEVEL_TYPE.Parking, 1, 90f));
-            traffic = new GameObject("AICar") { Tag = "AICARS", Layer = Scenes.World.Layers.AICars };
+            traffic = new GameObject("AICar") { Tag = "AICARS", Layer = Curbside.Scenes.World.Layers.AICars };
             traffic.Transform.Position = FarAway;
             traffic.AddComponent<Rigidbody>().IsKinematic = true;
             traffic.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.4f, 4.2f);
@@ -246,7 +246,7 @@ public sealed class GAmeplayScriptTests : IDisposable
         var fixture = Open(s =>
         {
             s.Definition(Objective(type));
-            figure = new GameObject("Passenger") { Layer = Scenes.World.Layers.Triggers };
+            figure = new GameObject("Passenger") { Layer = Curbside.Scenes.World.Layers.Triggers };
             figure.Transform.Position = FarAway;
             figure.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1.8f, 0.6f);
         });

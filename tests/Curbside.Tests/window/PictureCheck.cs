@@ -1,4 +1,4 @@
-using Curbside.Platform.Rendering;
+using Curbside.Platform.Backend.Raylib;
 
 namespace Curbside.Tests.Window;
 

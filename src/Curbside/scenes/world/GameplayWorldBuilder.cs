@@ -8,12 +8,13 @@ namespace Curbside.Scenes.World;
 /// <summary>
 /// The shared body of the two gameplay scene builders: lays out a world in slices, turns it into objects, adds
 /// the world's level definitions with the level controller and the car templates it copies the player's car from,
-/// the driving camera, the traffic and the map.
+/// the driving camera, the traffic, the map and the in-level interface over it.
 /// </summary>
 public static class GameplayWorldBuilder
 {
     /// <summary>Builds <paramref name="world"/> (filled by <paramref name="generate"/>), yielding progress 0..1.</summary>
-    public static IEnumerable<float> Build(GeneratedWorld world, IEnumerable<float> generate)
+    /// <param name="hudBuilt">hears the in-level interface once it is built</param>
+    public static IEnumerable<float> Build(GeneratedWorld world, IEnumerable<float> generate, Action<HudPrefab.Parts>? hudBuilt = null)
     {
         foreach (var p in generate) yield return p * 0.6f;
         foreach (var p in WorldObjects.Create(world)) yield return 0.6f + p * 0.35f;
@@ -25,14 +26,18 @@ public static class GameplayWorldBuilder
         GameplayLevels.CreateController(definitions);
         CameraRigPrefab.Build(null, 1 << Layers.Triggers);
         yield return 0.97f;
-        // traffic lights at the junctions and AI cars on their loops (none starting on a level's start), then the corner map
+        // traffic lights at the junctions and AI cars on their loops (none starting on a level's start), then the
+        // map's camera and the in-level interface, whose gauge a tailing level shows
         var keepClear = LevelBuilder.KeepClear(new PlaceResolver(world.Network), plans);
         foreach (var sp in world.Network.SpawnPoints)
         {
             if (sp.Lane != null) keepClear.Add(sp.Position);
         }
         TrafficPopulation.Populate(world.Network, TrafficPlan.ForWorld(world.Name), keepClear: keepClear);
-        MinimapPrefab.Build(Layers.Mask(Layers.Triggers) | Layers.SmallSceneryMask);
+        var map = MinimapPrefab.Build(Layers.Mask(Layers.Triggers) | Layers.SmallSceneryMask);
+        var hud = HudPrefab.Build(map.Texture);
+        foreach (var definition in definitions) definition.GetComponent<LevelContent>()!.ShowGauge = hud.ShowGauge;
+        hudBuilt?.Invoke(hud);
         yield return 1f;
     }
 }

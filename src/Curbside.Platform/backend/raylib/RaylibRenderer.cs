@@ -1,0 +1,290 @@
+using System.Numerics;
+using Curbside.Platform.Core;
+using Raylib_cs;
+using CoreColor = Curbside.Platform.Core.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Curbside.Platform.Backend.Raylib;
+
+using Curbside.Platform.Rendering;
+using Raylib = Raylib_cs.Raylib;
+
+/// <summary>
+/// Draws every camera in depth order with the lit shader: cameras with a target texture into it (at most
+/// <see cref="RenderTexture.RefreshHz"/> times a second), the others to the window. Each pass clears to the sky,
+/// draws the baked static chunks, then the dynamic renderers: culled by the view volume, the camera's per-layer
+/// distances and its culling mask, grouped by mesh, and drawn instanced where a mesh appears twice or more.
+/// The world is opaque, so the 3D passes draw without blending; they hand their drawing to GL every few draw calls
+/// (see <see cref="AfterDraw"/>). A frame allocates nothing once the meshes are uploaded.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IDisposable
+{
+    private const int CullFaceFront = 0;
+    private const int CullFaceBack = 1;
+    private const int OrphanSweepFrames = 600;
+    private const float SkyGradientRadians = 0.75f;
+
+    private readonly LitShader _shader;
+    private readonly List<GpuMesh> _meshes = new();
+    private readonly List<GpuRenderTarget> _targets = new();
+    private readonly InstanceBatch _batch = new();
+    private readonly StaticBatcher? _batcher;
+    private long _frame;
+    private bool _disposed;
+
+    internal RaylibRenderer()
+    {
+        _shader = new LitShader();
+        if (Engine.IsRunning)
+        {
+            _batcher = new StaticBatcher(Engine.Scenes) { MeshReleased = ReleaseMesh };
+        }
+        _afterDraw = AfterDraw;
+    }
+
+    /// <summary>The baker of static scenery (null without a running host).</summary>
+    public StaticBatcher? StaticBatcher => _batcher;
+
+    /// <summary>Draw calls of the last frame (chunks, single meshes and instanced groups).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Dynamic renderers drawn in the last frame, over all passes.</summary>
+    public int ObjectsDrawn { get; private set; }
+
+    /// <summary>Vertices submitted in the last frame, over all passes (the vertex work of a software GL).</summary>
+    public long VerticesDrawn { get; private set; }
+
+    /// <summary>Camera passes drawn in the last frame.</summary>
+    public int Passes { get; private set; }
+
+    /// <summary>
+    /// Running totals per camera (by name) since the last <see cref="ResetPassTotals"/>: passes, vertices, draw calls
+    /// and the main-thread time of the pass (which holds a software GL's vertex work), for benchmarks.
+    /// </summary>
+    public IReadOnlyDictionary<string, RenderPassTotals> PassTotalsByCamera => _passTotals;
+
+    public void ResetPassTotals() => _passTotals.Clear();
+
+    private readonly Dictionary<string, RenderPassTotals> _passTotals = new();
+
+    internal void RenderCameras(Vector2 screen, double now)
+    {
+        _frame++;
+        DrawCalls = 0;
+        ObjectsDrawn = 0;
+        VerticesDrawn = 0;
+        Passes = 0;
+        if (_frame % OrphanSweepFrames == 0) SweepOrphans();
+
+        var windowDrawn = false;
+        var cameras = Camera.All;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (!cam.IsActiveAndEnabled) continue;
+            var target = cam.TargetTexture;
+            if (target != null)
+            {
+                RenderToTexture(cam, target, now);
+                continue;
+            }
+            DrawPass(cam, (int)screen.X, (int)screen.Y);
+            windowDrawn = true;
+        }
+        if (!windowDrawn) Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizon));
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _batcher?.Dispose();
+        foreach (var m in _meshes) m.Release();
+        _meshes.Clear();
+        foreach (var t in _targets) t.Release();
+        _targets.Clear();
+        _shader.Dispose();
+    }
+
+    private void RenderToTexture(Camera cam, RenderTexture texture, double now)
+    {
+        var target = GpuRenderTarget.For(texture, _targets);
+        var period = texture.RefreshHz > 0f ? 1.0 / texture.RefreshHz : 0.0;
+        if (target.HasContent && now - texture.LastRefresh < period) return;
+        texture.LastRefresh = now;
+        Raylib.BeginTextureMode(target.Target);
+        DrawPass(cam, texture.Width, texture.Height);
+        Raylib.EndTextureMode();
+        target.HasContent = true;
+    }
+
+    private void DrawPass(Camera cam, int width, int height)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var verticesBefore = VerticesDrawn;
+        var callsBefore = DrawCalls;
+        DrawPassNow(cam, width, height);
+        if (!_passTotals.TryGetValue(cam.Name, out var totals))
+        {
+            totals = new RenderPassTotals();
+            _passTotals[cam.Name] = totals;
+        }
+        totals.Passes++;
+        totals.Vertices += VerticesDrawn - verticesBefore;
+        totals.DrawCalls += DrawCalls - callsBefore;
+        totals.ChunkVertices += _passChunkVertices;
+        totals.Milliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    private long _passChunkVertices;
+    private int _drawsSinceFlush;
+    private readonly Action _afterDraw;
+    private const int FlushEvery = 12;
+
+    /// <summary>
+    /// Hands what has been drawn so far to GL every few draw calls. A software GL (llvmpipe) sorts the triangles
+    /// into screen tiles on this thread and fills the pixels on its worker threads only when the drawing is handed
+    /// over; handing it over in parts lets the workers fill the first part while this thread sorts the next, instead
+    /// of all of it waiting for the end of the frame. A hardware GL takes it as a hint.
+    /// </summary>
+    private void AfterDraw()
+    {
+        if (++_drawsSinceFlush >= FlushEvery) Flush();
+    }
+
+    private void Flush()
+    {
+        _drawsSinceFlush = 0;
+        GlFlusher.Run();
+    }
+
+    private void DrawPassNow(Camera cam, int width, int height)
+    {
+        Passes++;
+        _passChunkVertices = 0;
+        var t = cam.Transform;
+        var view = new CameraView(t.Position, t.Rotation, cam.FieldOfView, width / (float)Math.Max(height, 1),
+            cam.Orthographic, cam.OrthographicSize, cam.NearClip, cam.FarClip);
+
+        if (cam.ClearWithSky) DrawSky(view, width, height);
+        else Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+
+        Begin3D(view);
+        SetViewUniforms(view);
+        DrawStaticChunks(cam, view);
+        Flush();
+        _batch.Collect(cam, view, _meshes);
+        ObjectsDrawn += _batch.Count;
+        DrawCalls += _batch.Draw(_shader, _afterDraw);
+        VerticesDrawn += _batch.Vertices;
+        End3D();
+    }
+
+    private static void DrawSky(CameraView view, int width, int height)
+    {
+        var horizon = RenderSettings.SkyHorizon;
+        Raylib.ClearBackground(ToRl(horizon));
+        if (view.Orthographic) return;
+        var horizonY = view.HorizonScreenY * height;
+        if (horizonY <= 0f) return;
+        var top = SkyAt(view.TopEdgeElevation);
+        var bottomY = MathF.Min(horizonY, height);
+        var bottom = horizonY > height ? SkyAt(view.TopEdgeElevation - 2f * MathF.Atan(view.TanHalfY)) : horizon;
+        Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(bottomY), ToRl(top), ToRl(bottom));
+    }
+
+    private static CoreColor SkyAt(float elevation) =>
+        CoreColor.Lerp(RenderSettings.SkyHorizon, RenderSettings.SkyTop, Math.Clamp(elevation / SkyGradientRadians, 0f, 1f));
+
+    private static void Begin3D(CameraView view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.ProjectionMatrix));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.ViewMatrix));
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        Rlgl.EnableDepthTest();
+        // the world is opaque: no blending, so a software GL need not read back each pixel it writes
+        Rlgl.DisableColorBlend();
+        // the z flip of the view turns outward faces clockwise (see CameraView)
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFaceFront);
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetCullFace(CullFaceBack);
+    }
+
+    private void SetViewUniforms(CameraView view)
+    {
+        var sun = DirectionalLight.Current;
+        Vector3 lightDir = Vector3.UnitY, lightColor = Vector3.Zero;
+        if (sun != null && sun.IsActiveAndEnabled)
+        {
+            lightDir = -sun.Transform.Forward;
+            lightColor = new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+        }
+        var a = RenderSettings.Ambient;
+        var f = RenderSettings.FogColor;
+        _shader.SetView(view.Position, lightDir, lightColor, new Vector3(a.R, a.G, a.B), new Vector3(f.R, f.G, f.B), RenderSettings.FogDensity);
+    }
+
+    private void DrawStaticChunks(Camera cam, CameraView view)
+    {
+        if (_batcher == null) return;
+        var chunks = _batcher.Chunks;
+        var material = _shader.WorldMaterial;
+        for (var i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            if (!c.Scene.IsRunning || !cam.SeesLayer(c.Layer)) continue;
+            if (!view.SphereVisible(c.Center, c.Radius, cam.CullDistanceFor(c.Layer))) continue;
+            var gpu = GpuMesh.For(c.Mesh, _meshes);
+            if (!gpu.IsLoaded) continue;
+            _shader.SetWorldEmissive(c.Emissive);
+            Raylib.DrawMesh(gpu.Native, material, Matrix4x4.Identity);
+            AfterDraw();
+            DrawCalls++;
+            VerticesDrawn += gpu.Native.VertexCount;
+            _passChunkVertices += gpu.Native.VertexCount;
+        }
+    }
+
+    private void ReleaseMesh(Mesh mesh)
+    {
+        if (mesh.GpuHandle is not GpuMesh gpu) return;
+        gpu.Unload();
+        _meshes.Remove(gpu);
+        mesh.GpuHandle = null;
+    }
+
+    private void SweepOrphans()
+    {
+        for (var i = _meshes.Count - 1; i >= 0; i--)
+        {
+            if (!_meshes[i].IsOrphaned) continue;
+            _meshes[i].Unload();
+            _meshes.RemoveAt(i);
+        }
+        for (var i = _targets.Count - 1; i >= 0; i--)
+        {
+            if (!_targets[i].IsOrphaned) continue;
+            _targets[i].Unload();
+            _targets.RemoveAt(i);
+        }
+    }
+
+    internal static RlColor ToRl(CoreColor c) =>
+        new(GpuMesh.ToByte(c.R), GpuMesh.ToByte(c.G), GpuMesh.ToByte(c.B), GpuMesh.ToByte(c.A));
+}

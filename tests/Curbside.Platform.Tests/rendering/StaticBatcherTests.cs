@@ -1,0 +1,141 @@
+using System.Numerics;
+using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
+using Curbside.Platform.Rendering;
+using Xunit;
+
+namespace Curbside.Platform.Tests.Rendering;
+
+[Collection("Engine")]
+public sealed class StaticBatcherTests
+{
+    private static MeshRenderer Cube(string name, Vector3 position, bool isStatic, Color? color = null, bool emissive = false, int layer = 0, GameObject? parent = null)
+    {
+        var go = new GameObject(name) { IsStatic = isStatic, Layer = layer };
+        if (parent != null) go.Transform.SetParent(parent.Transform, false);
+        go.Transform.LocalPosition = position;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = MeshFactory.UnitCube;
+        r.Color = color ?? Color.White;
+        r.Emissive = emissive;
+        return r;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0, 0)]
+    [InlineData(63.9f, 10f, 0, 0)]
+    [InlineData(64f, 0f, 1, 0)]
+    [InlineData(-0.1f, -64.1f, -1, -2)]
+    [InlineData(130f, -1f, 2, -1)]
+    public void PositionsFallIntoCellsOfTheGrid(float x, float z, int cellX, int cellZ)
+    {
+        Assert.Equal((cellX, cellZ), StaticBatcher.CellOf(new Vector3(x, 50f, z), 64f));
+    }
+
+    [Fact]
+    public void StaticRenderersMergeIntoChunksPerCellLayerAndEmissiveFlag()
+    {
+        using var t = HeadlessHarness.Open();
+        using var batcher = new StaticBatcher(t.Host.Scenes);
+        var renderers = new List<MeshRenderer>();
+        MeshRenderer? moving = null, hidden = null;
+        t.Start("town", _ =>
+        {
+            renderers.Add(Cube("a", new Vector3(10, 0, 10), true));
+            renderers.Add(Cube("b", new Vector3(20, 0, 30), true));            // same cell as a
+            renderers.Add(Cube("c", new Vector3(80, 0, 10), true));            // next cell
+            renderers.Add(Cube("lamp", new Vector3(12, 3, 12), true, emissive: true));
+            renderers.Add(Cube("far layer", new Vector3(14, 0, 14), true, layer: 5));
+            var root = new GameObject("block") { IsStatic = true };
+            renderers.Add(Cube("child", new Vector3(-30, 0, 5), false, parent: root)); // static through its parent
+            moving = Cube("car", new Vector3(0, 0, 0), false);
+            hidden = Cube("hidden", new Vector3(5, 0, 5), true);
+            hidden.GameObject.SetActive(false);
+        });
+
+        Assert.All(renderers, r => Assert.True(r.IsBaked, r.Name));
+        Assert.False(moving!.IsBaked);
+        Assert.False(hidden!.IsBaked);
+        var chunks = batcher.Chunks;
+        Assert.Equal(5, chunks.Count);
+        var plain = Assert.Single(chunks, c => c.CellX == 0 && c.CellZ == 0 && c.Layer == 0 && !c.Emissive);
+        Assert.Equal(2 * MeshFactory.UnitCube.VertexCount, plain.Mesh.VertexCount);
+        Assert.Single(chunks, c => c.CellX == 1 && c.CellZ == 0);
+        Assert.Single(chunks, c => c.Emissive && c.CellX == 0);
+        Assert.Single(chunks, c => c.Layer == 5);
+        Assert.Single(chunks, c => c.CellX == -1 && c.CellZ == 0);
+    }
+
+    [Fact]
+    public void ChunksHoldWorldSpaceGeometryTintedByTheRendererColour()
+    {
+        using var t = HeadlessHarness.Open();
+        using var batcher = new StaticBatcher(t.Host.Scenes);
+        t.Start("one", _ =>
+        {
+            var r = Cube("box", new Vector3(100, 1, -20), true, new Color(1f, 0.5f, 0.25f));
+            r.Transform.LocalScale = new Vector3(2, 4, 6);
+            r.Transform.LocalRotation = Mathf.Euler(0, 90, 0);
+        });
+        var chunk = Assert.Single(batcher.Chunks);
+        AssertClose(new Vector3(97, -1, -21), chunk.Mesh.BoundsMin);
+        AssertClose(new Vector3(103, 3, -19), chunk.Mesh.BoundsMax);
+        AssertClose(new Vector3(100, 1, -20), chunk.Center);
+        Assert.All(chunk.Mesh.Colors, c => Assert.Equal(new Color(1f, 0.5f, 0.25f), c));
+    }
+
+    [Fact]
+    public void ACrowdedCellSplitsIntoChunksThatFitSixteenBitIndices()
+    {
+        using var t = HeadlessHarness.Open();
+        using var batcher = new StaticBatcher(t.Host.Scenes);
+        t.Start("dense", _ =>
+        {
+            for (var i = 0; i < 3000; i++) Cube("brick", new Vector3(i % 60, i / 60, 1), true);
+        });
+        Assert.Equal(2, batcher.Chunks.Count);
+        Assert.All(batcher.Chunks, c => Assert.True(c.Mesh.VertexCount <= 65535));
+        Assert.Equal(3000 * MeshFactory.UnitCube.VertexCount, batcher.Chunks.Sum(c => c.Mesh.VertexCount));
+    }
+
+    [Fact]
+    public void ChunksOfAnUnloadedSceneAreReleased()
+    {
+        using var t = HeadlessHarness.Open();
+        using var batcher = new StaticBatcher(t.Host.Scenes);
+        var released = new List<Mesh>();
+        batcher.MeshReleased = released.Add;
+        t.Register("first", _ => Cube("old", new Vector3(1, 0, 1), true));
+        t.Register("second", _ => Cube("new", new Vector3(200, 0, 1), true));
+        t.Start("first");
+        var old = Assert.Single(batcher.Chunks).Mesh;
+
+        t.Host.Scenes.LoadScene("second");
+        t.Step();
+
+        var chunk = Assert.Single(batcher.Chunks);
+        Assert.Equal("second", chunk.Scene.Name);
+        Assert.Equal(old, Assert.Single(released));
+    }
+
+    [Fact]
+    public void ACopyOfABakedObjectIsDrawnOnItsOwn()
+    {
+        using var t = HeadlessHarness.Open();
+        using var batcher = new StaticBatcher(t.Host.Scenes);
+        MeshRenderer? template = null;
+        t.Start("copies", _ => template = Cube("tree", new Vector3(3, 0, 3), true));
+        Assert.True(template!.IsBaked);
+
+        var copy = GameObject.Instantiate(template.GameObject).GetComponent<MeshRenderer>()!;
+        t.Step();
+
+        Assert.False(copy.IsBaked);
+        Assert.Contains(copy, MeshRenderer.All);
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+    }
+}
