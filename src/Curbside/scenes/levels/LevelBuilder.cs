@@ -193,7 +193,7 @@ public static class LevelBuilder
 
             var pickPoint = Marker("PickPoint", group.Transform, places.Roadside(spec.Pickup, 1.2f), places.Rotation(spec.Pickup));
             var dropPoint = Marker("DropPOint", group.Transform, places.Roadside(spec.Drop, 1.2f + spec.WalkAway), places.Rotation(spec.Drop));
-            figures[i] = PassengerGroups.Attach(group, pickPoint, pickup, drop, dropPoint);
+            figures[i] = PassengerGroups.Attach(group, pickPoint, pickup, drop, dropPoint, plan.Number * 7 + i);
             groups[i] = group;
             pickups[i] = pickup;
             drops[i] = drop;
