@@ -21,6 +21,7 @@ public sealed class AutopilotLevelTests : IDisposable
     [InlineData(1, "Parking")]
     [InlineData(3, "CheckPoint")]
     [InlineData(9, "Tailing")]
+    [InlineData(13, "Target_Based")]
     [InlineData(19, "Parking")]
     [InlineData(23, "Time_Based")]
     public void TheAutopilotWinsTheLevelWithAFifthOfItsTimeLeft(int level, string kind)
