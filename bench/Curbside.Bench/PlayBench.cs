@@ -114,7 +114,7 @@ public static class PlayBench
         }
     }
 
-    /// <summary>Traffic cars inside the main camera's view and within 200 m of it.</summary>
+    /// <summary>Traffic cars (those that drive, not parked ones) inside the main camera's view and within 200 m of it.</summary>
     private static int CarsInView()
     {
         var cam = Curbside.Platform.Rendering.Camera.Main;
@@ -127,7 +127,7 @@ public static class PlayBench
         {
             var d = go.Transform.Position - p;
             var len = d.Length();
-            if (len < 200f && len > 0.1f && Vector3.Dot(d / len, f) > cos) n++;
+            if (len < 200f && len > 0.1f && Vector3.Dot(d / len, f) > cos && go.GetComponent<Curbside.Platform.Paths.PathMover>() != null) n++;
         }
         return n;
     }
