@@ -9,7 +9,7 @@ public static class BenchProgram
         ("demo", "a small scene through the engine's window backend [--frames N] [--screenshot PATH] [--resolution WxH] [--fullscreen]", DemoBench.Run),
         ("menu", "a steady frame of the main menu [--window] [--frames N] [--screenshot PATH]", GameBench.RunMenu),
         ("transition", "loading screen to main menu, in rounds [--window] [--frames ROUNDS]", GameBench.RunTransition),
-        ("scene", "any scene by name, e.g. City1 [--window] [--frames N] [--screenshot PATH] [--play] [--drive]", GameBench.RunScene),
+        ("scene", "any scene by name, e.g. City1 [--window] [--frames N] [--screenshot PATH] [--play] [--drive] [--press BUTTON]...", GameBench.RunScene),
         ("drive", "a world with the player's car driven through its busiest part: drive City1 [--window] [--frames N] [--speed KMH] [--screenshot PATH]", GameBench.RunDrive),
         ("physics", "where a scene's physics step time goes, headless: physics City1 [--frames N] [--play] [--regular] [--no-ccd]", PhysicsBench.Run),
         ("play", "a level played by the autopilot, timed: play N [--window] [--view tps|cockpit|top|parking|reverse] [--frames N] [--screenshot PATH] [--against-cubes ROUNDS]", PlayBench.Run),

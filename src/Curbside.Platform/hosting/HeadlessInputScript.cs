@@ -7,6 +7,7 @@ namespace Curbside.Platform.Hosting;
 public sealed class HeadlessInputScript
 {
     private readonly HashSet<Key> _keys = new();
+    private float _wheel;
 
     public Vector2 PointerPosition { get; set; }
     public bool PointerDown { get; set; }
@@ -26,6 +27,10 @@ public sealed class HeadlessInputScript
     public void Release(GamepadButton button) => _pad.Remove(button);
 
     public void Hold(Key key) => _keys.Add(key);
+
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> (up is positive) in the next frame only, as a real wheel reports it once.</summary>
+    public void ScrollWheel(float notches) => _wheel += notches;
+
     public void Release(Key key) => _keys.Remove(key);
     public void ReleaseAll()
     {
@@ -39,6 +44,8 @@ public sealed class HeadlessInputScript
         for (var k = Key.None + 1; k < Key.Count; k++) input.SetKey(k, _keys.Contains(k));
         input.PointerPosition = PointerPosition;
         input.PointerDown = PointerDown;
+        input.ScrollDelta = _wheel;
+        _wheel = 0f;
         input.ExtraTouches = ExtraTouches;
         input.GamepadPresent = GamepadPresent;
         input.GamepadLeftStick = LeftStick;

@@ -133,6 +133,16 @@ public sealed class UiEventSystem
     }
 
     /// <summary>
+    /// Lets go of the pointer's press without a click, as when the pointer turns out to be dragging a list rather
+    /// than pressing the button it went down on. The pressed object hears the pointer go up.
+    /// </summary>
+    public void CancelPointerPress()
+    {
+        if (_pressed == null) return;
+        PointerUpOn(_pressed, false);
+    }
+
+    /// <summary>
     /// Presses and releases the first of the named buttons that a click could reach, as a key bound to them
     /// would; false when none is reachable.
     /// </summary>
@@ -207,6 +217,9 @@ public sealed class UiEventSystem
     private static GameObject? RaycastTree(GameObject go, Vector2 p)
     {
         if (!go.ActiveInHierarchy) return null;
+        // outside a mask nothing under it can be hit, the mask's own element included
+        var mask = go.GetComponent<RectMask>();
+        if (mask != null && mask.IsActiveAndEnabled && go.GetComponent<RectTransform>() is { } maskRect && !maskRect.ContainsCanvasPoint(p)) return null;
         // children are drawn after their parent: the last child hit is on top
         for (var i = go.Transform.ChildCount - 1; i >= 0; i--)
         {

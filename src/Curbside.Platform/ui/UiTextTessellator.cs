@@ -21,14 +21,14 @@ internal sealed class UiTextTessellator
         _list = list;
     }
 
-    public void Draw(Text text, RectTransform rt, Color tint)
+    /// <summary>Lays out <paramref name="text"/> in <paramref name="rect"/>, at the element's accumulated <paramref name="scaleOf"/>.</summary>
+    public void Draw(Text text, UiRect rect, System.Numerics.Vector2 scaleOf, Color tint)
     {
         var value = text.Value;
         if (string.IsNullOrEmpty(value)) return;
         var color = text.Color * tint;
         if (color.A <= 0f) return;
-        var rect = rt.CanvasRect;
-        var elementScale = rt.CanvasScale.Y;
+        var elementScale = scaleOf.Y;
         if (elementScale <= 0f) return;
         var scale = _list.Scale;
         var size = text.FontSize * elementScale;
@@ -51,7 +51,7 @@ internal sealed class UiTextTessellator
         };
         var hAlign = (int)align % 3;
 
-        _list.SetTexture(atlas.Texture);
+        _list.SetTextTexture(atlas.Texture, atlas.HasWhite, atlas.WhiteU, atlas.WhiteV);
         var rgba = UiDrawList.Pack(color);
         var shadow = text.ShadowColor;
         var hasShadow = shadow.A > 0f;

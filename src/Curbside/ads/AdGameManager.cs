@@ -77,6 +77,18 @@ public sealed class AdGameManager : Component
     }
 
     /// <summary>
+    /// Shows the rewarded video if one is loaded and calls <paramref name="onRewarded"/> once it has been watched
+    /// to the end; false, with a log line, when none is loaded yet.
+    /// </summary>
+    public bool showRewardVideoAd(Action onRewarded)
+    {
+        var layer = Layer;
+        if (layer != null && layer.IsRewardedLoaded) return layer.ShowRewarded(onRewarded);
+        Log.Info("Ads: no rewarded video is loaded yet.");
+        return false;
+    }
+
+    /// <summary>
     /// Called once at program start: creates the ads layer and the persistent facade if none exists, so the facade
     /// is there whichever scene the program starts in. Returns the facade.
     /// </summary>

@@ -1,3 +1,4 @@
+using Curbside.Platform.Core;
 using Curbside.Platform.Storage;
 
 namespace Curbside.State;
@@ -17,6 +18,22 @@ public static class LevelStars
         if (!(totalSeconds > 0f)) return 1;
         if (secondsLeft >= totalSeconds * 0.5f) return 3;
         return secondsLeft >= totalSeconds * 0.25f ? 2 : 1;
+    }
+
+    public const int Max = 3;
+
+    /// <summary>
+    /// The best stars stored for <paramref name="level"/>, 0 to 3: 0 when it was never won. A stored value outside
+    /// the range is held to it, with a log line, so a damaged file shows no more than three stars.
+    /// </summary>
+    public static int ReadBest(StoredSettings settings, int level)
+    {
+        var key = KeyFor(level);
+        var stored = settings.GetInt(key);
+        if (stored >= 0 && stored <= Max) return stored;
+        var shown = Math.Clamp(stored, 0, Max);
+        Log.Warning($"Stored '{key}' is {stored}, outside 0 to {Max}; showing {shown}.");
+        return shown;
     }
 
     /// <summary>Keeps the better of the stored stars and <paramref name="stars"/>; returns the best.</summary>
