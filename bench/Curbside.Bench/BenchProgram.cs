@@ -14,9 +14,11 @@ public static class BenchProgram
         ("physics", "where a scene's physics step time goes, headless: physics City1 [--frames N] [--play] [--regular] [--no-ccd]", PhysicsBench.Run),
         ("load", "gameplay worlds loaded from the menu through the loading screen: build time and longest frame [City1 Village1] [--rounds N] [--budget MS] [--window]", LoadBench.Run),
         ("startup", "process start to the first frame in a window, the real program started again and again (under xvfb-run) [--runs N]", StartupBench.Run),
-        ("soak", "headless play for an hour, the scenes in turn with buttons pressed, memory at 1, 10, 30 and 60 minutes [--minutes N]", SoakBench.Run),
+        ("soak", "headless play for an hour, the autopilot playing the levels in turn, memory at 1, 10, 30 and 60 minutes [--minutes N]", SoakBench.Run),
         ("durability", "the settings file under SIGKILL: the game killed at random moments while it writes, on one file [--rounds N] [--max-delay-ms MS]", DurabilityBench.Run),
         ("durability-writer", "the child of durability: the game rewriting PATH every frame until killed", DurabilityBench.RunWriter),
+        ("play", "a level played by the autopilot, timed: play N [--window] [--view tps|cockpit|top|parking|reverse] [--frames N] [--screenshot PATH] [--against-cubes ROUNDS]", PlayBench.Run),
+        ("levels", "the autopilot plays levels headless and prints their table with the times they give: levels [N ...]", LevelsBench.Run),
         ("figures", "the figure gallery: every pose, or one on three builds [--pose NAME] [--copies N] [--seconds S] [--window] [--frames N] [--screenshot PATH]", FigureBench.Run),
         ("world", "a gameplay world from a viewpoint: world City1 [--view chase|high|top|landmark:NAME|pedestrian:POSE[:N]|x,y,z,yaw,pitch] [--hide-layers L,L] [--window] [--frames N] [--screenshot PATH]", WorldBench.Run),
     ];
