@@ -2,19 +2,20 @@ using System.Diagnostics;
 using System.Globalization;
 using Curbside.Platform.Hosting;
 using Curbside.Platform.Ui;
-using Curbside.Scenes;
 using Curbside.State;
 
 namespace Curbside.Bench;
 
 /// <summary>
-/// Headless play for a long while with the memory watched: the game's scenes in turn from the scene list, each for
-/// half a minute of game time with a button on screen pressed every half second (the way the menus, pages and
-/// popups are played), frames run as fast as they go. Prints the resident memory and the managed heap at 1, 10, 30
-/// and 60 minutes of real time (and every 5 minutes between), then the figures side by side.
+/// Headless play for a long while with the memory watched: the autopilot plays the levels in turn, each reached
+/// through the loading screen as the level page sends it, and between two levels the menus and pages are played
+/// with a button pressed every half second; frames run as fast as they go. Prints the resident memory and the
+/// managed heap at 1, 10, 30 and 60 minutes of real time (and every 5 minutes between), then the figures side by side.
 /// </summary>
 public static class SoakBench
 {
+    private const int MaxLevelFrames = 60 * 900;
+
     public static int Run(string[] args)
     {
         var minutes = 60.0;
@@ -31,35 +32,54 @@ public static class SoakBench
         var watch = Stopwatch.StartNew();
         var report = new List<string>();
         var next = 0;
-        var scene = 0;
+        var played = 0;
+        var won = 0;
         long frames = 0;
+        host.Start("MenuScene");
+
+        bool StepAndWatch()
+        {
+            host.Step();
+            frames++;
+            if (next >= marks.Count) return false;
+            if (watch.Elapsed.TotalMinutes < marks[next]) return true;
+            var line = string.Create(CultureInfo.InvariantCulture,
+                $"soak: minute={marks[next]:0} rss_mb={ResidentMb():0.0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:0.0} frames={frames} levels_played={played} won={won} scene={host.Scenes.ActiveScene.Name}");
+            Console.WriteLine(line);
+            if (marks[next] is 1 or 10 or 30 or 60) report.Add(line);
+            next++;
+            return next < marks.Count;
+        }
+
         while (next < marks.Count)
         {
-            var name = SceneCatalog.Names[scene++ % SceneCatalog.Names.Count];
-            if (name == City1Scene.SceneName || name == Village1Scene.SceneName)
+            var level = played % Curbside.Scenes.Levels.LevelCatalog.LevelCount + 1;
+            StaticVAriables._iCurrentLevel = level;
+            StaticVAriables._iCurrentWorld = 1;
+            StaticVAriables._SceneToLoad = Curbside.Scenes.Levels.LevelCatalog.SceneOf(level);
+            var autopilot = new Curbside.Autopilot.LevelAutopilot(host, level, null) { QuitWhenDecided = false };
+            host.AddFrameHook(autopilot);
+            host.Scenes.LoadScene(GameEntry.FirstScene);
+            var going = true;
+            for (var f = 0; f < MaxLevelFrames && autopilot.Outcome == null && (going = StepAndWatch()); f++)
             {
-                var levels = name == City1Scene.SceneName ? Curbside.Level.LevelWorlds.City : Curbside.Level.LevelWorlds.Village;
-                StaticVAriables._iCurrentLevel = levels[random.Next(levels.Length)];
             }
-            host.Start(name);
-            for (var f = 0; f < 1800 && next < marks.Count; f++)
+            for (var f = 0; f < 300 && going; f++) going = StepAndWatch(); // the result popup
+            host.RemoveFrameHook(autopilot);
+            played++;
+            if (autopilot.Outcome is { Won: true }) won++;
+            // the way back through the menus and pages
+            host.Scenes.LoadScene("MenuScene");
+            for (var f = 0; f < 600 && going; f++)
             {
                 if (f % 30 == 29) PressSomething(host, random);
-                host.Step();
-                frames++;
-                if (watch.Elapsed.TotalMinutes < marks[next]) continue;
-                var line = string.Create(CultureInfo.InvariantCulture,
-                    $"soak: minute={marks[next]:0} rss_mb={ResidentMb():0.0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:0.0} frames={frames} scene={host.Scenes.ActiveScene.Name}");
-                Console.WriteLine(line);
-                if (marks[next] is 1 or 10 or 30 or 60) report.Add(line);
-                next++;
+                going = StepAndWatch();
             }
         }
         Console.WriteLine("soak summary: " + string.Join(" | ", report));
         File.Delete(settings);
         return 0;
     }
-
     private static void PressSomething(GameHost host, Random random)
     {
         var live = new List<string>();

@@ -89,6 +89,9 @@ public sealed class GameHost : IDisposable
         if (!_hooks.Contains(hook)) _hooks.Add(hook);
     }
 
+    /// <summary>Takes a hook out of the frame; it is not called again from the next frame on.</summary>
+    public void RemoveFrameHook(IFrameHook hook) => _hooks.Remove(hook);
+
     public void AddService<T>(T service) where T : class => _services.Add(service);
 
     /// <summary>Builds and shows the first scene at once.</summary>
