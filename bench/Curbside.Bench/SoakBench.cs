@@ -10,7 +10,8 @@ namespace Curbside.Bench;
 /// Headless play for a long while with the memory watched: the autopilot plays the levels in turn, each reached
 /// through the loading screen as the level page sends it, and between two levels the menus and pages are played
 /// with a button pressed every half second; frames run as fast as they go. Prints the resident memory and the
-/// managed heap at 1, 10, 30 and 60 minutes of real time (and every 5 minutes between), then the figures side by side.
+/// managed heap at 1, 10, 30 and 60 minutes of real time (and every 5 minutes between, every minute in a short run), the heap both as it stands and
+/// what is still live after a full collection, then the figures side by side.
 /// </summary>
 public static class SoakBench
 {
@@ -26,7 +27,8 @@ public static class SoakBench
         using var host = GameBoot.Boot(new HeadlessBackend(), new HostOptions { FixedFps = 60, Headless = true, SettingsPath = settings, Seed = 7, Title = "Curbside" });
         var random = new Random(7);
         var marks = new List<double> { 1, 10, 30, 60 };
-        for (var t = 5; t < minutes; t += 5) if (!marks.Contains(t)) marks.Add(t);
+        var every = minutes <= 15 ? 1 : 5;
+        for (var t = every; t < minutes; t += every) if (!marks.Contains(t)) marks.Add(t);
         marks.RemoveAll(x => x > minutes);
         marks.Sort();
         var watch = Stopwatch.StartNew();
@@ -44,7 +46,7 @@ public static class SoakBench
             if (next >= marks.Count) return false;
             if (watch.Elapsed.TotalMinutes < marks[next]) return true;
             var line = string.Create(CultureInfo.InvariantCulture,
-                $"soak: minute={marks[next]:0} rss_mb={ResidentMb():0.0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:0.0} frames={frames} levels_played={played} won={won} scene={host.Scenes.ActiveScene.Name}");
+                $"soak: minute={marks[next]:0} rss_mb={ResidentMb():0.0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:0.0} live_mb={GC.GetTotalMemory(true) / 1048576.0:0.0} frames={frames} levels_played={played} won={won} scene={host.Scenes.ActiveScene.Name}");
             Console.WriteLine(line);
             if (marks[next] is 1 or 10 or 30 or 60) report.Add(line);
             next++;
