@@ -35,6 +35,7 @@ public sealed class CampaignAutopilot : IFrameHook
     private readonly GameHost _host;
     private readonly TextWriter? _output;
     private readonly List<LevelOutcome> _outcomes = new();
+    private readonly List<string> _presses = new();
     private LevelAutopilot? _level;
     private LevelManagerScript? _controller;
     private Scene? _scene;
@@ -53,6 +54,9 @@ public sealed class CampaignAutopilot : IFrameHook
 
     /// <summary>The levels played so far, in order, with their outcomes.</summary>
     public IReadOnlyList<LevelOutcome> Outcomes => _outcomes;
+
+    /// <summary>The buttons the campaign pressed on the menus and result popups, in order (the level's own presses not included).</summary>
+    public IReadOnlyList<string> Presses => _presses;
 
     /// <summary>The summary, once the campaign has ended (won through level 25, or stopped).</summary>
     public CampaignSummary? Summary { get; private set; }
@@ -206,6 +210,7 @@ public sealed class CampaignAutopilot : IFrameHook
     {
         _lastPress = now;
         _lastProgress = now;
+        _presses.Add(name);
         _host.Ui.QueuePress(name);
     }
 
@@ -234,7 +239,7 @@ public sealed class CampaignAutopilot : IFrameHook
             if (!settings.HasKey(StaticVAriables._BestLevelScore + level)) allStored = false;
         }
         var allWon = reason == null && won == _outcomes.Count && allStored;
-        Summary = new CampaignSummary(won, settings.GetInt(StaticVAriables._totalscore), settings.GetInt(StaticVAriables._COINS_CASH_STR), cars, _host.FrameCount, allWon);
+        Summary = new CampaignSummary(won, settings.GetInt(StaticVAriables._totalscore), settings.GetInt(StaticVAriables._COINS_CASH_STR), cars, _host.FrameCount + 1, allWon);
         _finishedAt = GameTime.Time;
         if (reason != null) _output?.WriteLine($"campaign stopped: {reason}");
         _output?.WriteLine(Summary.Line);
