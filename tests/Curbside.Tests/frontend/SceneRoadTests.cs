@@ -2,6 +2,7 @@ using Curbside.Autopilot;
 using Curbside.Level;
 using Curbside.Platform.Core;
 using Curbside.Platform.Hosting;
+using Curbside.Platform.Input;
 using Curbside.Scenes.Levels;
 using Curbside.State;
 using Xunit;
@@ -138,5 +139,47 @@ public sealed class SceneRoadTests : IDisposable
         Assert.Equal(["LoadingScene", "MenuScene", "LoadingScene", "LevelSelection"], _scenes);
         Assert.Equal(selected, StaticVAriables._iCurrentLevel);
         Assert.Equal(LevelCatalog.SceneOf(selected), StaticVAriables._SceneToLoad);
+    }
+
+    /// <summary>A key goes down for two frames and comes up, as a player's tap does; its button clicks as it comes up.</summary>
+    private void TapWhen(Key key, Func<bool> ready, int maxFrames = 1200)
+    {
+        Frames.Until(_s!, ready, maxFrames);
+        _s!.HoldKey(key);
+        _s.Step(2);
+        _s.ReleaseKey(key);
+        _s.Step();
+    }
+
+    /// <summary>Each scene binds its own keys when it comes on screen, whatever scene was there before.</summary>
+    [Fact]
+    public void TheKeyboardAloneWalksTheRoadIntoTheLevelOutHomeAndBackToTheLevelPage()
+    {
+        _s = GameSession.Open(60, s =>
+        {
+            s.SetInt("UnlockedLevels", Level);
+            s.SetInt("Tutorial", 1);
+        });
+        var s = _s;
+        s.Host.Scenes.SceneActivated += scene => _scenes.Add(scene.Name);
+        s.Start(GameEntry.FirstScene);
+        bool LevelPageUp() => s.ActiveSceneName == "LevelSelection" && StaticVAriables.mMenuState == eMENU_STATE.LevelSelection;
+        TapWhen(Key.Enter, MenuUp);
+        TapWhen(Key.Enter, LevelPageUp);
+        TapWhen(Key.Enter, () => StaticVAriables.mMenuState == eMENU_STATE.CarSelection);
+        TapWhen(Key.Enter, () => StaticVAriables.mGameState == eGAME_STATE.Instruction);
+        TapWhen(Key.Escape, () => StaticVAriables.mGameState == eGAME_STATE.GamePlay && s.Host.Ui.FindReachableButton(["Pause"]) != null);
+        TapWhen(Key.R, () => StaticVAriables.mGameState == eGAME_STATE.Pause);
+        TapWhen(Key.Enter, () => StaticVAriables.mGameState == eGAME_STATE.Instruction);
+        TapWhen(Key.Escape, () => StaticVAriables.mGameState == eGAME_STATE.GamePlay && s.Host.Ui.FindReachableButton(["Pause"]) != null);
+        TapWhen(Key.H, () => StaticVAriables.mGameState == eGAME_STATE.Pause);
+        TapWhen(Key.Enter, MenuUp);
+        Frames.Until(s, LevelPageUp, 1200);
+
+        var world = LevelCatalog.SceneOf(Level);
+        Assert.Equal(
+            ["LoadingScene", "Menuscene", "LoadingScene", "LevelSelection", "LoadingScene", world, "LoadingScene", world,
+             "LoadingScene", "MenuScene", "LoadingScene", "LevelSelection"], _scenes);
+        Assert.Equal(Level, StaticVAriables._iCurrentLevel);
     }
 }
