@@ -24,7 +24,7 @@ public sealed class CampaignAutopilot : IFrameHook
     /// <summary>Seconds between two presses, so each press has landed and been answered before the next.</summary>
     public const float PressGapSeconds = 0.3f;
 
-    /// <summary>In a window, seconds each screen is left to be seen before the autopilot presses on.</summary>
+    /// <summary>In a window, seconds each screen (scene, page or popup) is left to be seen before the autopilot presses on.</summary>
     public const float WatchSeconds = 1f;
 
     private static readonly string[] AdClose = [AdsLayer.CloseButtonName];
@@ -39,7 +39,9 @@ public sealed class CampaignAutopilot : IFrameHook
     private LevelAutopilot? _level;
     private LevelManagerScript? _controller;
     private Scene? _scene;
-    private float _sceneSince;
+    private float _screenSince;
+    private eMENU_STATE _menuState;
+    private eGAME_STATE _gameState;
     private float _lastPress = -10f;
     private float _lastProgress;
     private bool _levelPagePressed;
@@ -80,12 +82,19 @@ public sealed class CampaignAutopilot : IFrameHook
             return;
         }
         var scene = _host.Scenes.ActiveScene;
-        if (scene != _scene)
+        var newScene = scene != _scene;
+        if (newScene)
         {
             _scene = scene;
-            _sceneSince = now;
             _lastProgress = now;
             _levelPagePressed = false;
+        }
+        // a new scene, page or popup is a new screen to look at
+        if (newScene || StaticVAriables.mMenuState != _menuState || StaticVAriables.mGameState != _gameState)
+        {
+            _menuState = StaticVAriables.mMenuState;
+            _gameState = StaticVAriables.mGameState;
+            _screenSince = now;
         }
         if (now - _lastProgress > StuckSeconds)
         {
@@ -187,7 +196,7 @@ public sealed class CampaignAutopilot : IFrameHook
     {
         var now = GameTime.Time;
         if (now - _lastPress < PressGapSeconds) return false;
-        if (!_host.Backend.IsHeadless && now - _sceneSince < WatchSeconds) return false;
+        if (!_host.Backend.IsHeadless && now - _screenSince < WatchSeconds) return false;
         var ui = _host.Ui;
         if (ui.FindReachableButton(AdClose) != null)
         {
