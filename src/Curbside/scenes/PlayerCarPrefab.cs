@@ -56,6 +56,7 @@ public static class PlayerCarPrefab
         drive.WheelBase = spec.WheelBase;
         drive.TrackWidth = spec.Track;
         drive.GroundLayers = GroundLayers;
+        CarHandling.For(model).ApplyTo(drive);
         // the dashboard gear control the Drive and Reverse buttons act on, and the desktop pedals that select
         // reverse when the brake key holds the car still
         car.AddComponent<GearControl>();
