@@ -35,6 +35,12 @@ public sealed class Rigidbody : Component
     internal bool ShapesDirty;
     internal int TransformVersion = -1;
     internal Vector3 ComputedCenterOfMass;
+
+    /// <summary>
+    /// The centre of mass the physics body was built around: poses go between body and transform by it, so a centre
+    /// set between two steps moves nothing until the body is rebuilt around it (the car kept its place).
+    /// </summary>
+    internal Vector3 BodyCenterOfMass;
     internal bool HasMoveTarget;
     internal bool HasRotateTarget;
     internal bool DrivenByTarget;

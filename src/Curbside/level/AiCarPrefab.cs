@@ -61,8 +61,9 @@ public static class AiCarPrefab
         rigidbody.IsKinematic = true;
         rigidbody.UseGravity = false;
         var box = car.AddComponent<BoxCollider>();
-        box.Size = new Vector3(spec.Width, spec.Height, spec.Length);
-        box.Center = new Vector3(0f, spec.Height * 0.5f, 0f);
+        var (rear, front) = CarModelFactory.DrawnEnds(model);
+        box.Size = new Vector3(spec.Width, spec.Height, front - rear);
+        box.Center = new Vector3(0f, spec.Height * 0.5f, (front + rear) * 0.5f);
 
         var mover = car.AddComponent<PathMover>();
         mover.Path = path;

@@ -78,6 +78,14 @@ public static class CarModelFactory
         return root;
     }
 
+    /// <summary>The rear and front ends of a built model's drawn body along z, bumpers and plates included.</summary>
+    public static (float Rear, float Front) DrawnEnds(GameObject model)
+    {
+        var mesh = model.Transform.Find("Body")?.GameObject.GetComponent<MeshRenderer>()?.Mesh
+            ?? throw new InvalidOperationException($"{model.Name} is not a car model: it has no body.");
+        return (mesh.BoundsMin.Z, mesh.BoundsMax.Z);
+    }
+
     private static void CheckIndex(int index)
     {
         if (index < 0 || index >= Count)

@@ -40,9 +40,11 @@ public static class PlayerCarPrefab
         SetLayer(body, Layers.PlayerCar);
         car.AddComponent<Rigidbody>();
         var box = car.AddComponent<BoxCollider>();
-        // the body box clears the ground: the wheels' springs carry the car
-        box.Size = new Vector3(spec.Width, spec.Height * 0.62f, spec.Length);
-        box.Center = new Vector3(0, spec.WheelRadius * 0.9f + spec.Height * 0.31f, 0);
+        // the body box clears the ground (the wheels' springs carry the car) and reaches the bumpers, so the car
+        // stops where its drawn nose or tail touches
+        var (rear, front) = CarModelFactory.DrawnEnds(body);
+        box.Size = new Vector3(spec.Width, spec.Height * 0.62f, front - rear);
+        box.Center = new Vector3(0, spec.WheelRadius * 0.9f + spec.Height * 0.31f, (front + rear) * 0.5f);
 
         var drive = car.AddComponent<VehicleController>();
         var wheels = new Transform[4];
@@ -67,8 +69,8 @@ public static class PlayerCarPrefab
         trigger.Transform.SetParent(car.Transform, false);
         var volume = trigger.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = new Vector3(spec.Width + 2 * TriggerMargin, spec.Height, spec.Length + 2 * TriggerMargin);
-        volume.Center = new Vector3(0, spec.Height * 0.5f + 0.05f, 0);
+        volume.Size = new Vector3(spec.Width + 2 * TriggerMargin, spec.Height, box.Size.Z + 2 * TriggerMargin);
+        volume.Center = new Vector3(0, spec.Height * 0.5f + 0.05f, box.Center.Z);
         car.AddComponent<GAmeplayScript>();
 
         var getPoint = new GameObject(GetPointName) { Tag = "Getpoint" };

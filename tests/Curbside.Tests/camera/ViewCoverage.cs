@@ -69,21 +69,45 @@ internal static class ViewCoverage
         return false;
     }
 
-    private static bool SegmentHits(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c)
+    /// <summary>Distance along a ray to the nearest triangle of the meshes under <paramref name="root"/>, or infinity.</summary>
+    public static float RayDistance(GameObject root, Vector3 origin, Vector3 direction, float max)
+    {
+        var best = float.PositiveInfinity;
+        var d = Vector3.Normalize(direction) * max;
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.Mesh == null) continue;
+            var m = r.Mesh;
+            var world = r.Transform.LocalToWorldMatrix;
+            for (var i = 0; i + 2 < m.Indices.Length; i += 3)
+            {
+                var a = Vector3.Transform(m.Positions[m.Indices[i]], world);
+                var b = Vector3.Transform(m.Positions[m.Indices[i + 1]], world);
+                var c = Vector3.Transform(m.Positions[m.Indices[i + 2]], world);
+                if (SegmentAt(origin, d, a, b, c) is var t && t >= 0f) best = MathF.Min(best, t * max);
+            }
+        }
+        return best;
+    }
+
+    private static bool SegmentHits(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c) => SegmentAt(o, d, a, b, c) is var t && t > 1e-4f && t < 1f - 1e-4f;
+
+    /// <summary>Where along o + t·d (t in 0..1) the triangle is met, or -1.</summary>
+    private static float SegmentAt(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c)
     {
         var e1 = b - a;
         var e2 = c - a;
         var p = Vector3.Cross(d, e2);
         var det = Vector3.Dot(e1, p);
-        if (MathF.Abs(det) < 1e-9f) return false;
+        if (MathF.Abs(det) < 1e-12f) return -1f;
         var s = o - a;
         var u = Vector3.Dot(s, p) / det;
-        if (u < 0f || u > 1f) return false;
+        if (u < 0f || u > 1f) return -1f;
         var q = Vector3.Cross(s, e1);
         var v = Vector3.Dot(d, q) / det;
-        if (v < 0f || u + v > 1f) return false;
+        if (v < 0f || u + v > 1f) return -1f;
         var t = Vector3.Dot(e2, q) / det;
-        return t > 1e-4f && t < 1f - 1e-4f;
+        return t is >= 0f and <= 1f ? t : -1f;
     }
 
     private static void DrawClipped(bool[] grid, Vector3 a, Vector3 b, Vector3 c, float near, float tanX, float tanY)
