@@ -23,6 +23,7 @@ public sealed class Rigidbody : Component
     private float _drag;
     private float _angularDrag = 0.05f;
     private float _friction = 0.6f;
+    private float _bounciness;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
     private Vector3 _centerOfMass;
@@ -131,6 +132,20 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// How much of the speed into a contact the body keeps coming back out of it (0 = none, 1 = a perfect bounce);
+    /// the pair takes the larger of its two bodies' values.
+    /// </summary>
+    public float Bounciness
+    {
+        get => _bounciness;
+        set
+        {
+            _bounciness = Math.Clamp(value, 0f, 1f);
+            if (Body != null) Body.Restitution = _bounciness;
+        }
+    }
+
     public RigidbodyConstraints Constraints
     {
         get => _constraints;
@@ -203,6 +218,27 @@ public sealed class Rigidbody : Component
     public void WakeUp() => Body?.SetActivationState(true);
 
     public void Sleep() => Body?.SetActivationState(false);
+
+    /// <summary>Keep this body's contacts of each step for <see cref="GetContacts"/> (off by default: it costs a little per step).</summary>
+    public bool ReportContacts;
+
+    /// <summary>At most this many contacts of a step are kept.</summary>
+    public const int MaxContacts = 8;
+
+    internal readonly ContactPoint[] StepContacts = new ContactPoint[MaxContacts];
+    internal int StepContactCount;
+
+    /// <summary>
+    /// The solid contacts this body had in the last physics step, as the solver left them (sliding contacts break as
+    /// the step ends, so they are taken before), into <paramref name="results"/>; returns how many were written.
+    /// Each is one touching pair of shapes, its points taken together. Needs <see cref="ReportContacts"/>.
+    /// </summary>
+    public int GetContacts(Span<ContactPoint> results)
+    {
+        var n = Math.Min(results.Length, Body == null ? 0 : StepContactCount);
+        StepContacts.AsSpan(0, n).CopyTo(results);
+        return n;
+    }
 
     /// <summary>Velocity of a world point fixed to the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
@@ -293,6 +329,7 @@ public sealed class Rigidbody : Component
         body.AffectedByGravity = _useGravity;
         body.EnableCcd = _ccd;
         body.Friction = _friction;
+        body.Restitution = _bounciness;
         body.AllowedMotion = AllowedMotion(_constraints);
         Body = body;
         ApplyDamping();
