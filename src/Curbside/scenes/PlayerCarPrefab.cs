@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Cosmetics;
 using Curbside.Hud;
 using Curbside.Level;
 using Curbside.Platform.Core;
@@ -14,7 +15,7 @@ namespace Curbside.Scenes;
 /// <see cref="KeyboardGearbox"/>, which also reverses), with a dashboard gear control, on the player-car layer,
 /// named "PlayerCar". A trigger volume a little larger than the body hears what the car drives into (slots,
 /// zones, lines, traffic cars) for the level's trigger handler, and a get point beside the kerb-side door is
-/// where passengers get in and out.
+/// where passengers get in and out. Crashes bounce, shake the camera, sound and throw sparks.
 /// </summary>
 public static class PlayerCarPrefab
 {
@@ -72,6 +73,7 @@ public static class PlayerCarPrefab
         volume.Size = new Vector3(spec.Width + 2 * TriggerMargin, spec.Height, box.Size.Z + 2 * TriggerMargin);
         volume.Center = new Vector3(0, spec.Height * 0.5f + 0.05f, box.Center.Z);
         car.AddComponent<GAmeplayScript>();
+        car.AddComponent<CrashFeedback>();
 
         var getPoint = new GameObject(GetPointName) { Tag = "Getpoint" };
         getPoint.Transform.SetParent(car.Transform, false);
