@@ -10,7 +10,7 @@ namespace Curbside.Level;
 
 /// <summary>
 /// Builds one AI traffic car: a car model on a kinematic body tagged "AICARS", moved along a path by a path mover
-/// and held by its obstacle check, with its wheels spinning in play.
+/// and held by its obstacle check, with its wheels spinning in play and its brake lamps lit while it slows or stands.
 /// </summary>
 public static class AiCarPrefab
 {
@@ -85,6 +85,7 @@ public static class AiCarPrefab
         ai.BodyCenter = new Vector3(0f, spec.Height * 0.5f, 0f);
 
         car.AddComponent<CarWheelcolliderTrigger>();
+        car.AddComponent<CarLights>();
         return ai;
     }
 

@@ -15,7 +15,8 @@ namespace Curbside.Scenes;
 /// <see cref="KeyboardGearbox"/>, which also reverses), with a dashboard gear control, on the player-car layer,
 /// named "PlayerCar". A trigger volume a little larger than the body hears what the car drives into (slots,
 /// zones, lines, traffic cars) for the level's trigger handler, and a get point beside the kerb-side door is
-/// where passengers get in and out. Crashes bounce, shake the camera, sound and throw sparks.
+/// where passengers get in and out. Crashes bounce, shake the camera, sound and throw sparks;
+/// the rear lamps follow the pedals.
 /// </summary>
 public static class PlayerCarPrefab
 {
@@ -74,6 +75,7 @@ public static class PlayerCarPrefab
         volume.Center = new Vector3(0, spec.Height * 0.5f + 0.05f, box.Center.Z);
         car.AddComponent<GAmeplayScript>();
         car.AddComponent<CrashFeedback>();
+        car.AddComponent<CarLights>();
 
         var getPoint = new GameObject(GetPointName) { Tag = "Getpoint" };
         getPoint.Transform.SetParent(car.Transform, false);
