@@ -10,7 +10,8 @@ namespace Curbside.Level;
 
 /// <summary>
 /// Builds one AI traffic car: a car model on a kinematic body tagged "AICARS", moved along a path by a path mover
-/// and held by its obstacle check, with its wheels spinning in play and its brake lamps lit while it slows or stands.
+/// and held by its obstacle check, with its wheels spinning in play and its brake lamps lit while it slows or stands,
+/// and its horn sounding now and then while the player's car holds it up.
 /// </summary>
 public static class AiCarPrefab
 {
@@ -86,6 +87,7 @@ public static class AiCarPrefab
 
         car.AddComponent<CarWheelcolliderTrigger>();
         car.AddComponent<CarLights>();
+        car.AddComponent<AiCarHorn>();
         return ai;
     }
 

@@ -23,12 +23,12 @@ internal static class ViewCoverage
         var tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         var tanX = tanY * aspect;
         var near = camera.NearClip;
+        Span<Vector3> tri = stackalloc Vector3[3];
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
         {
             if (r.Mesh == null || r.GameObject.Name == "Shadow") continue;
             var m = r.Mesh;
             var world = r.Transform.LocalToWorldMatrix;
-            Span<Vector3> tri = stackalloc Vector3[3];
             for (var i = 0; i + 2 < m.Indices.Length; i += 3)
             {
                 for (var k = 0; k < 3; k++) tri[k] = Vector3.Transform(Vector3.Transform(m.Positions[m.Indices[i + k]], world) - t.Position, toCamera);
