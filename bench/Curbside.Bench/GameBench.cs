@@ -21,12 +21,21 @@ public static class GameBench
         var scene = args[0];
         var (window, rest) = TakeFlag(args[1..], "--window");
         var (play, others) = TakeFlag(rest, "--play");
-        var a = BenchArgs.Parse(others, allowScreenshot: true);
+        var (presses, remaining) = TakeValues(others, "--press");
+        var a = BenchArgs.Parse(remaining, allowScreenshot: true);
         using var host = Open(window, a);
         if (!host.Scenes.HasScene(scene)) throw new BenchUsageException($"No scene named '{scene}'.");
         host.Start(scene);
-        // --play: the game state of a level in play (AI cars that stopped drive on again only in play)
-        if (play) Curbside.State.StaticVAriables.mGameState = Curbside.State.eGAME_STATE.GamePlay;
+        // --press NAME (repeatable): buttons pressed in turn, each once its page has had 1.5 s to open
+        foreach (var name in presses)
+        {
+            host.StepSeconds(1.5);
+            if (host.Ui.FindLiveButton(name) == null) throw new BenchUsageException($"No button named '{name}' is on screen in '{scene}'.");
+            host.Ui.QueuePress(name);
+            host.Step();
+        }
+        // --play: a level in play, its interface up (AI cars that stopped drive on again only in play)
+        if (play) BenchPlay.Enter(host);
         WarmUp(host);
         host.Stats.Reserve(host.Stats.Frames + a.Frames + 16); // the host's own frame log must not grow while measured
         using var allocations = Environment.GetEnvironmentVariable("CURBSIDE_BENCH_ALLOC") != null ? new AllocationListener() : null;
@@ -73,7 +82,7 @@ public static class GameBench
         var world = Curbside.Scenes.World.WorldContext.Current ?? throw new BenchUsageException($"'{scene}' is not a gameplay world (it has no road network).");
         var car = Curbside.Platform.Core.GameObject.FindWithTag("Player") ?? throw new InvalidOperationException($"'{scene}' has no player car (tag \"Player\").");
         // driving is play: cars that stopped for something drive on once their way is clear only in play
-        Curbside.State.StaticVAriables.mGameState = Curbside.State.eGAME_STATE.GamePlay;
+        BenchPlay.Enter(host);
         var driver = new RouteDriver(world.Network, car, seed: 1) { CruiseKmh = kmh };
         drive.Driver = driver;
         WarmUp(host);
@@ -195,6 +204,24 @@ public static class GameBench
         all[0] = first;
         rest.CopyTo(all, 1);
         return all;
+    }
+
+    /// <summary>Every value given after <paramref name="option"/>, and the arguments without them.</summary>
+    private static (List<string> Values, string[] Others) TakeValues(string[] args, string option)
+    {
+        var values = new List<string>();
+        var others = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] != option)
+            {
+                others.Add(args[i]);
+                continue;
+            }
+            if (i + 1 >= args.Length) throw new BenchUsageException($"{option} needs a button name.");
+            values.Add(args[++i]);
+        }
+        return (values, others.ToArray());
     }
 
     private static (bool Found, string[] Others) TakeFlag(string[] args, string flag)

@@ -6,7 +6,7 @@ namespace Curbside.Scenes.World;
 /// <summary>
 /// Lays out "City1": a 6×6 grid of 100 m blocks (600 m across between the outer roads) with two-lane streets,
 /// pavements, office and shop blocks whose height grows toward the centre, four parking lots, two parks, a
-/// fountain plaza, street furniture, and a fringe of buildings and a wall around the edge.
+/// fountain plaza, street furniture, a fringe of buildings and a wall around the edge, and people about.
 /// </summary>
 public sealed class CityGenerator
 {
@@ -19,17 +19,19 @@ public sealed class CityGenerator
     public const float KerbHeight = 0.14f;
     public const float SlabBottom = -0.05f;
 
-    private static readonly (int X, int Z)[] LotBlocks = { (1, 1), (4, 1), (1, 4), (4, 4) };
-    private static readonly (int X, int Z)[] ParkBlocks = { (0, 3), (5, 2), (3, 4) };
-    private static readonly (int X, int Z) PlazaBlock = (2, 2);
+    internal static readonly (int X, int Z)[] LotBlocks = { (1, 1), (4, 1), (1, 4), (4, 4) };
+    internal static readonly (int X, int Z)[] ParkBlocks = { (0, 3), (5, 2), (3, 4) };
+    internal static readonly (int X, int Z) PlazaBlock = (2, 2);
     private static readonly (int X, int Z)[] SignalNodes = { (2, 2), (4, 2), (2, 4), (4, 4), (3, 3), (1, 3), (5, 3), (3, 1), (3, 5), (1, 1), (5, 5) };
 
     private readonly WorldRandom _rnd;
+    private readonly ulong _seed;
     private readonly RoadNode[,] _grid = new RoadNode[BlockCount + 1, BlockCount + 1];
 
     public CityGenerator(ulong seed = DefaultSeed)
     {
         _rnd = new WorldRandom(seed);
+        _seed = seed;
         World = new GeneratedWorld("City1", new RoadNetwork("City1"), WorldPalette.City, LightingMood.Midday, EdgeHalf, 128f);
     }
 
@@ -55,6 +57,7 @@ public sealed class CityGenerator
         BuildFringe();
         yield return 0.95f;
         BuildEdge();
+        CityPeople.Place(World, _seed);
         yield return 1f;
     }
 

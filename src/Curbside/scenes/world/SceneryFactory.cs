@@ -29,6 +29,7 @@ public static class SceneryFactory
     /// <summary>A broadleaf tree: a trunk and one or two faceted crowns.</summary>
     public static void Tree(GeneratedWorld w, WorldRandom rnd, Vector3 foot, float scale = 1f, bool solid = true)
     {
+        if (!solid) w.Keepouts.Add(new Footprint(foot, 0.8f * scale, 0.8f * scale, 0f));
         var p = w.Palette;
         var b = w.Geometry.For(GeometryKind.Tree, foot);
         var trunkH = 2.2f * scale;
@@ -66,6 +67,7 @@ public static class SceneryFactory
     {
         // boxes that fit inside the faceted blob round its middle, from knee to waist height of a car
         Round(w, "Bush", foot + new Vector3(0, size * 0.1f, 0), size * 0.39f, 8, size * 0.42f);
+        w.Keepouts.Add(new Footprint(foot, size, size, 0f));
         var b = w.Geometry.For(GeometryKind.SmallProp, foot);
         var c = rnd.Pick(w.Palette.Leaves).Scaled(0.9f);
         Shapes.Blob(b, foot + new Vector3(0, size * 0.3f, 0), new Vector3(size, size * 0.75f, size), rnd.Range(0f, 360f), c);
@@ -83,6 +85,7 @@ public static class SceneryFactory
     /// <summary>A park bench whose seat faces <paramref name="heading"/>.</summary>
     public static void Bench(GeneratedWorld w, Vector3 foot, float heading)
     {
+        w.Benches.Add((foot, heading));
         var p = w.Palette;
         var b = w.Geometry.For(GeometryKind.Prop, foot);
         var rot = RoadNetwork.HeadingRotation(heading);
@@ -97,6 +100,7 @@ public static class SceneryFactory
 
     public static void Bin(GeneratedWorld w, Vector3 foot)
     {
+        w.Keepouts.Add(new Footprint(foot, 0.7f, 0.7f, 0f));
         var b = w.Geometry.For(GeometryKind.SmallProp, foot);
         Shapes.Prism(b, foot, 0.28f, 0.85f, 6, Color.FromHex(0x3D7A4A));
         Shapes.Prism(b, foot + new Vector3(0, 0.85f, 0), 0.31f, 0.08f, 6, w.Palette.Metal);
@@ -105,6 +109,7 @@ public static class SceneryFactory
 
     public static void Hydrant(GeneratedWorld w, Vector3 foot)
     {
+        w.Keepouts.Add(new Footprint(foot, 0.6f, 0.6f, 0f));
         var b = w.Geometry.For(GeometryKind.SmallProp, foot);
         var red = Color.FromHex(0xD83A2E);
         Shapes.Prism(b, foot, 0.16f, 0.6f, 6, red);
@@ -189,6 +194,7 @@ public static class SceneryFactory
         if (len < 0.5f) return;
         var dir = Polyline.Dir(a, c);
         var heading = Polyline.Heading(dir);
+        w.Keepouts.Add(new Footprint((a + c) * 0.5f, 0.3f, len, heading));
         var posts = Math.Max(1, (int)MathF.Ceiling(len / 3.5f));
         for (var i = 0; i <= posts; i++)
         {
@@ -210,5 +216,6 @@ public static class SceneryFactory
         var b = w.Geometry.For(GeometryKind.Tree, (a + c) * 0.5f);
         Shapes.Block(b, (a + c) * 0.5f, new Vector3(thickness, height, len), Polyline.Heading(Polyline.Dir(a, c)), color);
         w.AddObstacle("Hedge", (a + c) * 0.5f, new Vector3(thickness, height, len), Polyline.Heading(Polyline.Dir(a, c)), Layers.Props);
+        w.Keepouts.Add(new Footprint((a + c) * 0.5f, thickness, len, Polyline.Heading(Polyline.Dir(a, c))));
     }
 }

@@ -7,7 +7,7 @@ namespace Curbside.Scenes.World;
 /// Lays out "Village1": winding two-lane roads (a ring road, spokes and cross lanes, about 3.9 km in all) around
 /// a village square with a fountain, houses with pitched roofs and fenced gardens along the roads, a church,
 /// farms with barns, three small parking lots, fields in greens and yellows, hedgerows, woods and a boundary
-/// fence, in warm late-afternoon light.
+/// fence, in warm late-afternoon light, and its people about.
 /// </summary>
 public sealed class VillageGenerator
 {
@@ -19,12 +19,14 @@ public sealed class VillageGenerator
     public const float SquareHalf = 30f;
 
     private readonly WorldRandom _rnd;
+    private readonly ulong _seed;
     private readonly FootprintSet _taken = new();
     private RoadDistanceField _roads = null!;
 
     public VillageGenerator(ulong seed = DefaultSeed)
     {
         _rnd = new WorldRandom(seed);
+        _seed = seed;
         World = new GeneratedWorld("Village1", new RoadNetwork("Village1"), WorldPalette.Village, LightingMood.LateAfternoon, EdgeHalf, 128f);
     }
 
@@ -63,6 +65,7 @@ public sealed class VillageGenerator
         BuildFields();
         yield return 0.85f;
         BuildWoodsAndEdge();
+        VillagePeople.Place(World, _seed);
         yield return 1f;
     }
 

@@ -216,6 +216,7 @@ public sealed class WorldSceneTests : IDisposable
     {
         var ctx = Load(scene);
         var car = GameObject.Find(PlayerCarPrefab.ObjectName)!;
+        Curbside.Tests.Hud.HudPlay.EnterPlay(_session); // the car answers once the instruction popup is closed
         _session.StepSeconds(1.0); // settle on the springs
         var start = car.Transform.Position;
         var spawn = ctx.Network.FindSpawn("Spawn_00")!;
