@@ -141,16 +141,16 @@ public static class CarPageBuilder
     }
 
     /// <summary>
-    /// The selected car's speed, acceleration and handling as bars on a dark card at the bottom right of the screen;
-    /// it rides with the name plate's group (whose right edge is 560 reference pixels short of the card's), so it
-    /// opens with it.
+    /// The selected car's speed, acceleration and handling as bars on a dark card at the bottom right of the screen,
+    /// over the key hints; it rides with the name plate's group (whose right edge is 560 reference pixels short of
+    /// the card's), so it opens with it.
     /// </summary>
     private static GameObject Figures(Transform plateGroup)
     {
         var card = UiPrefabs.Panel(plateGroup, "CarFigures", Vector2.One, new Vector2(460, 214), Vector2.Zero, UiStyle.HintBack, 36f);
         var rect = card.GameObject.GetComponent<RectTransform>()!;
         rect.Pivot = Vector2.One;
-        rect.AnchoredPosition = new Vector2(560, 58);
+        rect.AnchoredPosition = new Vector2(560, -18);
         var bars = card.GameObject.AddComponent<CarFigureBars>();
         bars.Speed = FigureRow(card.Transform, "Speed", "SPEED", 0, UiStyle.TitleYellow);
         bars.Acceleration = FigureRow(card.Transform, "Acceleration", "ACCELERATION", 1, UiStyle.Play.Face);
