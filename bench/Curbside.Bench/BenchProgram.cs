@@ -13,6 +13,7 @@ public static class BenchProgram
         ("drive", "a world with the player's car driven through its busiest part: drive City1 [--window] [--frames N] [--speed KMH] [--screenshot PATH]", GameBench.RunDrive),
         ("physics", "where a scene's physics step time goes, headless: physics City1 [--frames N] [--play] [--regular] [--no-ccd]", PhysicsBench.Run),
         ("figures", "the figure gallery: every pose, or one on three builds [--pose NAME] [--copies N] [--seconds S] [--window] [--frames N] [--screenshot PATH]", FigureBench.Run),
+        ("feel", "a staged driving moment in a window: feel City1 [--car N] [--shot chase|corner|crash|mirror] [--screenshot PATH]", FeelBench.Run),
         ("world", "a gameplay world from a viewpoint: world City1 [--view chase|high|top|landmark:NAME|pedestrian:POSE[:N]|x,y,z,yaw,pitch] [--hide-layers L,L] [--window] [--frames N] [--screenshot PATH]", WorldBench.Run),
     ];
 

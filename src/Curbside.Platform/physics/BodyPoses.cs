@@ -154,7 +154,7 @@ internal sealed class BodyPoses
         }
     }
 
-    private static void Teleport(Rigidbody rb, JBody body, Transform t)
+    internal static void Teleport(Rigidbody rb, JBody body, Transform t)
     {
         var rot = t.Rotation;
         body.Orientation = rot;

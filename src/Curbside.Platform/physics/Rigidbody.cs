@@ -179,7 +179,27 @@ public sealed class Rigidbody : Component
 
     internal bool CenterOfMassSet => _centerOfMassSet;
 
-    public Vector3 WorldCenterOfMass => Body != null ? (Vector3)Body.Position : Transform.TransformPoint(CenterOfMass);
+    public Vector3 WorldCenterOfMass
+    {
+        get
+        {
+            SyncMovedTransform();
+            return Body != null ? (Vector3)Body.Position : Transform.TransformPoint(CenterOfMass);
+        }
+    }
+
+    /// <summary>
+    /// A transform the game moved since the last step puts the body there now, so what reads or pushes the body
+    /// before the next step (a car's wheels in FixedUpdate) works at the new place: a push at a point of the
+    /// new place on a body still at the old one would spin it wildly.
+    /// </summary>
+    private void SyncMovedTransform()
+    {
+        if (Body == null) return;
+        var t = Transform;
+        _ = t.LocalToWorldMatrix;
+        if (t.Version != TransformVersion && !DrawnAhead) BodyPoses.Teleport(this, Body, t);
+    }
 
     /// <summary>Velocity of the centre of mass in m/s, world space.</summary>
     public Vector3 Velocity
@@ -244,6 +264,7 @@ public sealed class Rigidbody : Component
     public Vector3 GetPointVelocity(Vector3 worldPoint)
     {
         if (Body == null) return _velocity;
+        SyncMovedTransform();
         Vector3 w = Body.AngularVelocity;
         return (Vector3)Body.Velocity + Vector3.Cross(w, worldPoint - (Vector3)Body.Position);
     }
@@ -266,6 +287,7 @@ public sealed class Rigidbody : Component
     public void ApplyImpulse(Vector3 impulse, Vector3 worldPoint)
     {
         if (Body == null || _isKinematic || impulse == Vector3.Zero) return;
+        SyncMovedTransform();
         JVector j = impulse;
         JVector p = worldPoint;
         Body.ApplyImpulse(j, p, true);
