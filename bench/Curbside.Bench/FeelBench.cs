@@ -37,7 +37,7 @@ public static class FeelBench
         StaticVAriables._icurrentCar = car;
         host.Start(scene);
         host.Step(2);
-        StaticVAriables.mGameState = eGAME_STATE.GamePlay;
+        BenchPlay.Enter(host);
         var player = GameObject.FindWithTag("Player") ?? throw new InvalidOperationException($"'{scene}' has no player car.");
         var drive = player.GetComponent<VehicleController>()!;
         var pedals = new ManualDriverInput();
@@ -68,7 +68,7 @@ public static class FeelBench
                 drive.Body.Velocity = player.Transform.Forward * (50f / 3.6f);
                 var crash = player.GetComponent<CrashFeedback>()!;
                 for (var i = 0; i < 300 && crash.Hits == 0; i++) host.Step(1);
-                host.Step(4);
+                host.Step(9);
                 Console.WriteLine($"crash: strength {crash.LastHitStrength:0.00}, bits {crash.Bits?.Alive}");
                 break;
             }
@@ -88,9 +88,6 @@ public static class FeelBench
 
     private static void Place(GameHost host, GameObject car, Vector3 at, float heading)
     {
-        var all = new Collider[16];
-        var n = Physics.OverlapBox(at with { Y = at.Y + 0.95f }, new Vector3(1.2f, 0.6f, 2.9f), all, RoadNetwork.HeadingRotation(heading), Physics.AllLayers, false);
-        for (var i = 0; i < n; i++) Console.WriteLine($"overlap: {all[i].GameObject.Name} layer {all[i].GameObject.Layer} at {all[i].Transform.Position}");
         var body = car.GetComponent<Rigidbody>()!;
         car.Transform.SetPositionAndRotation(at, RoadNetwork.HeadingRotation(heading));
         body.Velocity = Vector3.Zero;

@@ -110,7 +110,7 @@ public sealed class ParticleBurst : Component
             b.Transform.Position += b.Velocity * dt;
             var left = 1f - b.Age / b.Life;
             b.Transform.LocalScale = new Vector3(Size * (0.3f + 0.7f * left));
-            b.Renderer.Color = b.Color.Scaled(0.35f + 0.65f * left);
+            b.Renderer.Color = b.Color.Scaled(0.55f + 0.45f * left);
         }
     }
 

@@ -34,7 +34,7 @@ public sealed class CrashFeedback : Component
     /// <summary>Seconds after a hit in which only a harder one sounds again (a car pressed to a wall rattles).</summary>
     public float HitPause = 0.3f;
 
-    private static readonly Color Spark = Color.FromHex(0xFFC043);
+    private static readonly Color Spark = Color.FromHex(0xFFF0A0);
     private static readonly Color Leaf = Color.FromHex(0x4E8A3A);
     private static readonly Color Straw = Color.FromHex(0xD9B75A);
 
@@ -71,6 +71,7 @@ public sealed class CrashFeedback : Component
         _scrape = Source("ScrapeSound", sounds.Scrape, true);
         var bits = new GameObject("CrashBits");
         _bits = bits.AddComponent<ParticleBurst>();
+        _bits.Size = 0.11f;
     }
 
     protected override void OnDestroy()
@@ -164,7 +165,8 @@ public sealed class CrashFeedback : Component
             _hit.Play();
         }
         var (color, glows) = Debris(c.Other);
-        _bits?.Emit(c.Point, c.Normal + Vector3.UnitY * 0.6f, 6 + (int)(22 * strength), 2f + 5f * strength, 0.8f, color, glows ? 0.45f : 0.9f, glows);
+        // thrown back off the contact and up, so they show round the car from the chase view
+        _bits?.Emit(c.Point + c.Normal * 0.15f, c.Normal + Vector3.UnitY * 1.1f, 10 + (int)(26 * strength), 3f + 6f * strength, 0.9f, color, glows ? 0.55f : 1f, glows);
     }
 
     private void Scrape(in ContactPoint c, float speed)
