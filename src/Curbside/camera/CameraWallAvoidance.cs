@@ -2,12 +2,13 @@ using System.Numerics;
 using Curbside.Platform.Core;
 using Curbside.Platform.Rig;
 using Curbside.Scenes.World;
+using Curbside.Platform.Physics;
 using PhysicsQueries = Curbside.Platform.Physics.Physics;
 
 namespace Curbside.Camera;
 
 /// <summary>
-/// Keeps the driving camera out of the buildings and the traffic, and keeps the car and the road in view by a wall.
+/// Keeps the driving camera out of the buildings and out of the traffic cars, and keeps the car and the road in view by a wall.
 /// The camera's pose is its pivot's (the view's); each frame, after the rig has moved, this looks from a point over
 /// the car to that place. When a wall (or a car) stands in between, the arm swings up over the car, like a crane,
 /// to the lowest angle at which it clears, and the camera turns to the road past the car; only when no angle
@@ -44,10 +45,16 @@ public sealed class CameraWallAvoidance : Component
     /// <summary>Seconds to go back to the view's place once the way is clear.</summary>
     public float ReturnTime = 0.35f;
 
-    /// <summary>What the camera must not go into or look through at the car: buildings and traffic cars.</summary>
-    public int ObstacleLayers = Layers.Mask(Layers.Buildings) | Layers.Mask(Layers.AICars);
+    /// <summary>What the camera must not go into or look through at the car: buildings.</summary>
+    public int ObstacleLayers = Layers.Mask(Layers.Buildings);
+
+    /// <summary>What the camera must not end up inside: traffic cars (one passing between it and the car is fine).</summary>
+    public int TrafficLayers = Layers.Mask(Layers.AICars);
 
     private const float SearchStep = 6f;
+
+    private readonly Collider[] _inCar = new Collider[1];
+    private int _layers;
 
     private float _distance;
     private float _swing;
@@ -97,33 +104,16 @@ public sealed class CameraWallAvoidance : Component
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : -t.Forward with { Y = 0f };
         var room = MathF.Max(0f, MaxElevation - elevation);
 
-        // the lowest swing that clears the whole arm; else the swing that leaves the longest arm
-        var (swing, distance) = (0f, Allowed(from, Arm(flat, elevation), full));
-        if (distance < full)
+        // the lowest swing that clears the whole arm; else the swing that leaves the longest arm. Traffic counts
+        // only when the camera would end up in a car: a car crossing behind does not lift it.
+        _layers = ObstacleLayers;
+        var (swing, distance) = Search(from, flat, elevation, full, room);
+        if (TrafficLayers != 0 && PhysicsQueries.OverlapSphere(from + Arm(flat, elevation + swing) * distance, Margin, _inCar, TrafficLayers) > 0)
         {
-            var best = (Swing: 0f, Distance: distance);
-            var cleared = -1f;
-            for (var s = SearchStep; s <= room + 1e-3f && cleared < 0f; s += SearchStep)
-            {
-                var d = Allowed(from, Arm(flat, elevation + s), full);
-                if (d >= full) cleared = s;
-                else if (d > best.Distance + 0.05f) best = (s, d);
-            }
-            if (cleared > 0f)
-            {
-                // narrow it down between the last swing that did not clear and the first that did
-                var lo = cleared - SearchStep;
-                var hi = cleared;
-                for (var i = 0; i < 3; i++)
-                {
-                    var mid = (lo + hi) * 0.5f;
-                    if (Allowed(from, Arm(flat, elevation + mid), full) >= full) hi = mid;
-                    else lo = mid;
-                }
-                (swing, distance) = (hi, full);
-            }
-            else (swing, distance) = best;
+            _layers = ObstacleLayers | TrafficLayers;
+            (swing, distance) = Search(from, flat, elevation, full, room);
         }
+        _inCar[0] = null!;
 
         var dt = GameTime.DeltaTime;
         if (!_wasHeld || swing >= _swing || distance < _distance || dt <= 0f)
@@ -156,6 +146,31 @@ public sealed class CameraWallAvoidance : Component
         IsPulledIn = true;
     }
 
+    private (float Swing, float Distance) Search(Vector3 from, Vector3 flat, float elevation, float full, float room)
+    {
+        var distance = Allowed(from, Arm(flat, elevation), full);
+        if (distance >= full) return (0f, full);
+        var best = (Swing: 0f, Distance: distance);
+        var cleared = -1f;
+        for (var s = SearchStep; s <= room + 1e-3f && cleared < 0f; s += SearchStep)
+        {
+            var d = Allowed(from, Arm(flat, elevation + s), full);
+            if (d >= full) cleared = s;
+            else if (d > best.Distance + 0.05f) best = (s, d);
+        }
+        if (cleared < 0f) return best;
+        // narrow it down between the last swing that did not clear and the first that did
+        var lo = cleared - SearchStep;
+        var hi = cleared;
+        for (var i = 0; i < 3; i++)
+        {
+            var mid = (lo + hi) * 0.5f;
+            if (Allowed(from, Arm(flat, elevation + mid), full) >= full) hi = mid;
+            else lo = mid;
+        }
+        return (hi, full);
+    }
+
     /// <summary>The arm's direction at <paramref name="elevation"/> degrees above the horizontal, on the side of <paramref name="flat"/>.</summary>
     private static Vector3 Arm(Vector3 flat, float elevation)
     {
@@ -167,13 +182,13 @@ public sealed class CameraWallAvoidance : Component
     private float Allowed(Vector3 from, Vector3 direction, float full)
     {
         var allowed = full;
-        if (PhysicsQueries.Raycast(from, direction, out var hit, full + Margin, ObstacleLayers))
+        if (PhysicsQueries.Raycast(from, direction, out var hit, full + Margin, _layers))
             allowed = Math.Clamp(hit.Distance - Margin, MathF.Min(MinDistance, full), full);
         // an arm almost along a wall's face passes the ray test: the camera also keeps the margin sideways to it
         var side = new Vector3(direction.X, 0f, direction.Z);
         if (side.LengthSquared() < 1e-6f) return allowed;
         side = Vector3.Normalize(side);
-        for (var i = 0; i < 4 && PhysicsQueries.Raycast(from + direction * allowed, side, Margin, ObstacleLayers); i++)
+        for (var i = 0; i < 4 && PhysicsQueries.Raycast(from + direction * allowed, side, Margin, _layers); i++)
             allowed = MathF.Max(MathF.Min(MinDistance, full), allowed - Margin - 0.001f);
         return allowed;
     }

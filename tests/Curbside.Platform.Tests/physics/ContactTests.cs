@@ -31,8 +31,14 @@ public sealed class ContactTests
         Assert.InRange(c.Impulse, 100f * 9.81f * 0.02f * 0.8f, 100f * 9.81f * 0.02f * 1.2f);
         Assert.True(c.SlideSpeed < 0.01f);
 
+        // keeping the contacts each step and reading them allocate nothing
+        fx.Host.Step(10);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) rb.GetContacts(contacts);
+        for (var i = 0; i < 100; i++)
+        {
+            fx.Host.Step(1);
+            rb.GetContacts(contacts);
+        }
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
