@@ -47,7 +47,7 @@ internal sealed unsafe class InstanceBatch
             var world = go.Transform.LocalToWorldMatrix;
             var center = Vector3.Transform(gpu.LocalCenter, world);
             var radius = gpu.LocalRadius * MaxAxisScale(world);
-            if (!view.SphereVisible(center, radius, cam.CullDistanceFor(layer))) continue;
+            if (!view.SphereVisible(center, radius, r.DrawDistance(cam))) continue;
             if (r.LodMesh != null && r.LodDistance > 0f && Vector3.DistanceSquared(center, view.Position) > r.LodDistance * r.LodDistance)
             {
                 var lod = GpuMesh.For(r.LodMesh, registry);

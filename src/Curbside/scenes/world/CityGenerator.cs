@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Platform.Core;
+using Curbside.Platform.Rendering;
 
 namespace Curbside.Scenes.World;
 
@@ -248,6 +249,13 @@ public sealed class CityGenerator
 
         var lotEntrance = new Vector3(c.X + half, 0, c.Z + (aisleA0 + aisleA1) * 0.5f);
         var lot = Net.AddParkingLot($"ParkingLot_{index}", lotCentre, new Vector2(half * 2f, half), lotEntrance);
+        // two aisles across the lot, each with a driveway from the road at both ends (the east one of aisle A first)
+        foreach (var z in new[] { (aisleA0 + aisleA1) * 0.5f, (aisleB0 + aisleB1) * 0.5f })
+        {
+            var aisle = lot.AddAisle(c + new Vector3(inner, 0, z), c + new Vector3(-inner, 0, z));
+            lot.AddDriveway(c + new Vector3(half, 0, z), c + new Vector3(inner, 0, z), aisle);
+            lot.AddDriveway(c + new Vector3(-half, 0, z), c + new Vector3(-inner, 0, z), aisle);
+        }
         var marks = g.For(GeometryKind.Marking, lotCentre);
         const int perRow = 12;
         const float slotW = 2.7f, slotL = 5.4f;
@@ -283,6 +291,9 @@ public sealed class CityGenerator
             SolidSlab(ix, 2.4f, slotL - 0.3f, 0.6f, 0.2f);
             SceneryFactory.Tree(World, _rnd, ix + new Vector3(0, 0.2f, 0), 0.9f);
         }
+        // beyond the islands, angled bays off the north aisle (each a 45-degree turn from it)
+        AngledBays(lot, marks, c, aisleA0, -1f);
+        AngledBays(lot, marks, c, aisleA0, 1f);
         // ticket booth and a sign at the east driveway
         var booth = c + new Vector3(inner - 3f, 0, aisleA1 + 3f);
         Shapes.Block(g.For(GeometryKind.Building, booth), booth, new Vector3(2.4f, 2.6f, 2.4f), P.Walls[6]);
@@ -300,6 +311,39 @@ public sealed class CityGenerator
 
         // a row of buildings on the south half
         BuildingRow(c + new Vector3(inner, KerbHeight, -inner), -Vector3.UnitX, 180f, inner * 2f, 20f, downtown);
+    }
+
+    /// <summary>
+    /// Four bays at 45 degrees off the aisle whose south edge is <paramref name="aisleEdge"/> (block-relative z),
+    /// in the free band at the <paramref name="side"/> end of the lot (-1 west, +1 east) between the row-end island
+    /// and the lot's edge. Their separators run parallel to the bays from the aisle edge; a line closes their noses.
+    /// </summary>
+    private void AngledBays(ParkingLot lot, MeshBuilder marks, Vector3 c, float aisleEdge, float side)
+    {
+        const int count = 4;
+        const float slotW = 2.7f, slotL = 5.4f, lineLength = 8.1f;
+        // by each end's driveway, leaning for the cars that come in there: at the west end the nose points
+        // south-east (a right turn for a car driving east), at the east end south-west
+        var heading = side < 0f ? 135f : 225f;
+        var f = Vector3.Transform(Vector3.UnitZ, RoadNetwork.HeadingRotation(heading));
+        var spacing = slotW / MathF.Sin(MathF.PI / 4f);
+        // the separators' tops along the aisle edge, from the one at the lot's edge; they lean inward
+        var outer = side * 43.05f;
+        for (var k = 0; k <= count; k++)
+        {
+            var top = c + new Vector3(outer - side * spacing * k, 0.02f, aisleEdge);
+            Shapes.FlatRect(marks, top + f * (lineLength * 0.5f), 0.12f, lineLength, heading, P.Marking);
+        }
+        var noseA = c + new Vector3(outer, 0.02f, aisleEdge) + f * lineLength;
+        var noseB = c + new Vector3(outer - side * spacing * count, 0.02f, aisleEdge) + f * lineLength;
+        Shapes.FlatRect(marks, (noseA + noseB) * 0.5f, MathF.Abs(noseB.X - noseA.X) + 0.12f, 0.12f, 0f, P.Marking);
+        // bays from the island end toward the lot's edge, so each row of the lot runs the same way
+        for (var k = count - 1; k >= 0; k--)
+        {
+            var x = outer - side * spacing * (k + 0.5f);
+            var centre = c + new Vector3(x, 0, aisleEdge) + f * (lineLength * 0.5f);
+            Net.AddParkingSlot(lot, centre, heading, slotW, slotL);
+        }
     }
 
     private void ParkBlock(Vector3 c, float half, int index)
