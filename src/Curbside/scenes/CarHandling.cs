@@ -32,16 +32,16 @@ public sealed record CarHandling(
 {
     private static readonly CarHandling[] Cars =
     {
-        // a light hatchback: a modest engine, soft tyres, quick hands
-        new(1050f, 930f, 125f, 7700f, 0.95f, 0.84f, 150f, 34f, 0.35f, DriveWheels.Front),
+        // a light hatchback: a willing little engine, quick hands
+        new(1050f, 1270f, 125f, 7900f, 0.95f, 1.0f, 150f, 34f, 0.35f, DriveWheels.Front),
         // the sedan: more engine and better brakes for its weight
-        new(1300f, 1320f, 140f, 10000f, 1.0f, 0.87f, 155f, 35f, 0.36f, DriveWheels.Front),
+        new(1300f, 1730f, 140f, 10400f, 1.0f, 1.05f, 155f, 35f, 0.36f, DriveWheels.Front),
         // the SUV: heavy and tall, but strong and four-wheel driven
-        new(1550f, 2100f, 154f, 12800f, 1.05f, 0.9f, 160f, 36f, 0.48f, DriveWheels.All),
+        new(1550f, 2600f, 154f, 13000f, 1.04f, 1.09f, 160f, 36f, 0.48f, DriveWheels.All),
         // the sports coupe: light, strong, sticky, sharp
-        new(1250f, 1650f, 190f, 12400f, 1.15f, 1.06f, 190f, 35f, 0.3f, DriveWheels.Front),
+        new(1250f, 1850f, 190f, 12400f, 1.15f, 1.2f, 190f, 35f, 0.3f, DriveWheels.Front),
         // the pickup: the big engine, four-wheel drive and the biggest brakes
-        new(1700f, 3100f, 198f, 17000f, 1.1f, 0.97f, 175f, 40f, 0.5f, DriveWheels.All),
+        new(1700f, 3150f, 198f, 17000f, 1.08f, 1.13f, 175f, 40f, 0.5f, DriveWheels.All),
     };
 
     /// <summary>The handling of car model <paramref name="model"/> (0 to 4).</summary>
@@ -75,10 +75,10 @@ public sealed record CarHandling(
     public float SpeedRating => Bar(TopSpeedKmh, 100f, 200f);
 
     /// <summary>The engine's pull per kilogram on wheels of <paramref name="wheelRadius"/> metres as a bar, 0..1 (what the 0–50 km/h time follows).</summary>
-    public float AccelerationRating(float wheelRadius) => Bar(Torque / (wheelRadius * Mass), 2.4f, 5f);
+    public float AccelerationRating(float wheelRadius) => Bar(Torque / (wheelRadius * Mass), 3.4f, 5.3f);
 
-    /// <summary>Cornering as a bar, 0..1: the pull a full turn holds, and a little of how quick the steering is.</summary>
-    public float HandlingRating => Bar(CorneringG + SteerSpeed / 2000f, 0.8f, 1.15f);
+    /// <summary>Cornering as a bar, 0..1: the pull a full turn holds (the tyres' grip, or the steering's limit when that is lower), and a little of how quick the steering is.</summary>
+    public float HandlingRating => Bar(MathF.Min(Grip, CorneringG) + SteerSpeed / 2000f, 0.95f, 1.22f);
 
     private static float Bar(float value, float low, float high) => Math.Clamp(0.15f + 0.85f * (value - low) / (high - low), 0.05f, 1f);
 }

@@ -473,7 +473,8 @@ public sealed class CityGenerator
             }
             var hs = _rnd.Range(-half + 12f, half - 12f);
             if (!isLot) SceneryFactory.Hydrant(World, (kerbLine + along * hs) with { Y = KerbHeight });
-            if (_rnd.Chance(0.6f))
+            // no bin in front of a car park: cars cross the pavement to its driveways
+            if (_rnd.Chance(0.6f) && !isLot)
             {
                 var bin = c + outward * (half - 1.6f) + along * (half - 11.5f);
                 SceneryFactory.Bin(World, bin with { Y = KerbHeight });
