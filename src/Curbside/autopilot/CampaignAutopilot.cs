@@ -141,8 +141,9 @@ public sealed class CampaignAutopilot : IFrameHook
             else
             {
                 // the player picks the level they mean to play next
-                Log.Warning($"The level page selected level {selected}, not level {_expectedLevel}; pressing level {_expectedLevel}'s button.");
-                if (TryPress(["Level" + _expectedLevel])) _levelPagePressed = true;
+                if (!TryPress(["Level" + _expectedLevel])) return;
+                _levelPagePressed = true;
+                Log.Warning($"The level page selected level {selected}, not level {_expectedLevel}; pressed level {_expectedLevel}'s button.");
             }
             return;
         }

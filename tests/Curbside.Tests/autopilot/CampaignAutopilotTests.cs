@@ -80,6 +80,24 @@ public sealed class CampaignAutopilotTests : IDisposable
     }
 
     [Fact]
+    public void ReplayingAnEarlierLevelTheCampaignGoesOnWithTheLevelAfterItByItsButton()
+    {
+        // level 1 played again with five levels open: the level page then selects level 5, not level 2
+        _road = CampaignRoad.Start(s =>
+        {
+            s.SetInt("UnlockedLevels", 5);
+            s.SetInt("Tutorial", 1);
+        }, LevelCatalog.SceneOf(1));
+        var road = _road;
+        road.Until(() => road.LevelStarts.Count == 2);
+
+        Assert.Equal([5], road.LevelPages.Select(p => p.Selected));
+        Assert.Equal([1, 2], road.LevelStarts.Select(l => l.Level));
+        Assert.Equal(["AdClose", "Next", "Level2", "Play"], road.Campaign.Presses);
+        Assert.Equal(LevelCatalog.SceneOf(2), road.Scenes[^1]);
+    }
+
+    [Fact]
     public void ALostLevelEndsTheCampaignWithItsSummaryAndAFailingExitCode()
     {
         _road = CampaignRoad.Start(s => s.SetInt("Tutorial", 1));

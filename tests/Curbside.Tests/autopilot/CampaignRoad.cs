@@ -40,9 +40,11 @@ internal sealed class CampaignRoad : IDisposable
 
     private LevelManagerScript? _controller;
 
-    public static CampaignRoad Start(Action<StoredSettings>? storedBefore = null)
+    /// <summary>From the loading screen on its way to <paramref name="sceneToLoad"/> (the menu, as the program starts).</summary>
+    public static CampaignRoad Start(Action<StoredSettings>? storedBefore = null, string? sceneToLoad = null)
     {
         var road = new CampaignRoad(GameSession.Open(60, storedBefore));
+        if (sceneToLoad != null) StaticVAriables._SceneToLoad = sceneToLoad;
         road.Session.Start(GameEntry.FirstScene);
         return road;
     }
