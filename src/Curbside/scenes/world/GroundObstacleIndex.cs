@@ -37,8 +37,11 @@ public sealed class GroundObstacleIndex
         }
     }
 
-    /// <summary>Whether a filed box's footprint, grown by <paramref name="margin"/>, holds the ground point.</summary>
-    public bool Contains(Vector3 p, float margin)
+    /// <summary>
+    /// Whether a filed box's footprint, grown by <paramref name="margin"/>, holds the ground point; boxes named
+    /// <paramref name="except"/> do not count.
+    /// </summary>
+    public bool Contains(Vector3 p, float margin, string? except = null)
     {
         // a grown footprint reaches at most margin·√2 beyond the corners' circle
         var grow = margin * 1.4143f;
@@ -51,7 +54,8 @@ public sealed class GroundObstacleIndex
                 if (!_cells.TryGetValue((x, z), out var list)) continue;
                 foreach (var i in list)
                 {
-                    if (_boxes[i].ContainsGround(p, margin)) return true;
+                    var box = _boxes[i];
+                    if (box.ContainsGround(p, margin) && (except == null || box.Name != except)) return true;
                 }
             }
         }

@@ -109,7 +109,8 @@ public sealed class PedestrianPlanner
                 if (Flat(spot.KerbPosition - p) < SpotClearance) return false;
             }
         }
-        if (_scenery.Contains(p, radius)) return false;
+        // a sitter sits on the bench's own collider
+        if (_scenery.Contains(p, radius, onBench ? "Bench" : null)) return false;
         // footprints only turn about y: one too far for its corners to reach is skipped before the exact test
         foreach (var k in _world.Keepouts)
         {
