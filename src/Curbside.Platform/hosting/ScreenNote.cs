@@ -40,7 +40,6 @@ public sealed class ScreenNote : Component
     private Color _pillColor;
     private Color _textColor;
     private string _source = "";
-    private Vector2 _laidOutFor;
     private ScreenNoteSpot.Placement _laidOutAt;
 
     /// <summary>The text on screen now, or null when no note shows.</summary>
@@ -113,7 +112,6 @@ public sealed class ScreenNote : Component
     {
         var place = ScreenNoteSpot.Current?.Place ?? DefaultPlacement;
         var canvas = Canvas.SizeFor(Engine.Input.ScreenSize);
-        _laidOutFor = canvas;
         _laidOutAt = place;
         var maxPill = MathF.Min(place.MaxWidth, canvas.X - 2f * EdgeMargin);
         var maxText = MathF.Max(maxPill - 2f * Padding.X, 1f);
@@ -137,8 +135,8 @@ public sealed class ScreenNote : Component
     protected internal override void Update()
     {
         if (!_panel.ActiveSelf) return;
-        // a window resized, or a scene with another spot, while the note is up
-        if (Canvas.SizeFor(Engine.Input.ScreenSize) != _laidOutFor || !(ScreenNoteSpot.Current?.Place ?? DefaultPlacement).Equals(_laidOutAt)) LayOut();
+        // a scene with another spot came while the note is up
+        if (!(ScreenNoteSpot.Current?.Place ?? DefaultPlacement).Equals(_laidOutAt)) LayOut();
         var age = (float)GameClock.ToSeconds(Engine.Clock.UnscaledNow - _shownAt);
         if (age >= _seconds)
         {

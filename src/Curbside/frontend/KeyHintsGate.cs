@@ -14,7 +14,8 @@ public sealed class KeyHintsGate : Component
 
     protected override void OnEnable() => Gate();
 
-    protected override void Update() => Gate();
+    // after the sequences of step 5, which open pages, so the bar shows in the frame its page starts taking presses
+    protected override void LateUpdate() => Gate();
 
     private void Gate()
     {
