@@ -205,6 +205,7 @@ public sealed class CityGenerator
     private void BuildingRow(Vector3 start, Vector3 along, float heading, float length, float maxDepth, float downtown, float minHeight = 0f, float maxHeight = 999f)
     {
         var front = Vector3.Transform(Vector3.UnitZ, RoadNetwork.HeadingRotation(heading));
+        var row = new List<(BuildingPlan Plan, float GapAfter)>();
         var cursor = 0f;
         while (length - cursor > 7f)
         {
@@ -213,8 +214,27 @@ public sealed class CityGenerator
             var depth = _rnd.Range(13f, maxDepth);
             var h = Math.Clamp(TowerHeight(downtown), minHeight, maxHeight);
             var foot = start + along * (cursor + w * 0.5f) - front * (depth * 0.5f + 0.4f);
-            BuildingFactory.Building(World, _rnd, foot, new Vector3(w - 0.5f, h, depth), heading, _rnd.Chance(0.65f));
-            cursor += w + (_rnd.Chance(0.25f) ? _rnd.Range(2.5f, 4f) : 0f);
+            var plan = BuildingFactory.Plan(World, _rnd, foot, new Vector3(w - 0.5f, h, depth), heading, _rnd.Chance(0.65f));
+            var gap = _rnd.Chance(0.25f) ? _rnd.Range(2.5f, 4f) : 0f;
+            row.Add((plan, gap));
+            cursor += w + gap;
+        }
+        BuildRow(row);
+    }
+
+    /// <summary>
+    /// Builds a planned row: a building's side is hidden up to its neighbour's height where the two stand close
+    /// and the neighbour is about as deep (a building's local +x points along the row, to the next one).
+    /// </summary>
+    private void BuildRow(List<(BuildingPlan Plan, float GapAfter)> row)
+    {
+        static float Cover(BuildingPlan own, BuildingPlan next) => next.Size.Z >= own.Size.Z - 1.5f ? next.Size.Y : 0f;
+        for (var i = 0; i < row.Count; i++)
+        {
+            var plan = row[i].Plan;
+            if (i > 0 && row[i - 1].GapAfter == 0f) plan.CoverLeft = Cover(plan, row[i - 1].Plan);
+            if (i + 1 < row.Count && row[i].GapAfter == 0f) plan.CoverRight = Cover(plan, row[i + 1].Plan);
+            BuildingFactory.Build(World, plan);
         }
     }
 
@@ -461,6 +481,7 @@ public sealed class CityGenerator
     private void FringeRow(Vector3 start, Vector3 along, float heading, float length)
     {
         var front = Vector3.Transform(Vector3.UnitZ, RoadNetwork.HeadingRotation(heading));
+        var row = new List<(BuildingPlan Plan, float GapAfter)>();
         var cursor = 0f;
         while (length - cursor > 8f)
         {
@@ -469,9 +490,12 @@ public sealed class CityGenerator
             var depth = _rnd.Range(14f, 24f);
             var h = 4.6f + _rnd.Range(1, 5) * 3.3f;
             var foot = start + along * (cursor + w * 0.5f) - front * (depth * 0.5f + 0.4f);
-            BuildingFactory.Building(World, _rnd, foot, new Vector3(w - 0.6f, h, depth), heading, _rnd.Chance(0.5f));
+            var plan = BuildingFactory.Plan(World, _rnd, foot, new Vector3(w - 0.6f, h, depth), heading, _rnd.Chance(0.5f));
+            plan.BackHidden = true; // it faces the wall round the world
+            row.Add((plan, 0f));
             cursor += w;
         }
+        BuildRow(row);
     }
 
     private void BuildEdge()
