@@ -78,6 +78,58 @@ public static class CarModelFactory
         return root;
     }
 
+    /// <summary>
+    /// Appends model <paramref name="index"/> to <paramref name="b"/> as still scenery (a parked car, its lamps off),
+    /// placed by <paramref name="world"/>: body, lamps and wheels, the same meshes the driving models share.
+    /// </summary>
+    public static void AppendParked(MeshBuilder b, int index, Matrix4x4 world)
+    {
+        var spec = GetLayout(index);
+        if (BodyMeshes[index] == null || LampMeshes[index] == null)
+        {
+            BodyMeshes[index] = BuildBody(spec, out var lamps);
+            LampMeshes[index] = lamps;
+        }
+        b.Append(BodyMeshes[index]!, world, Color.White);
+        b.Append(LampMeshes[index]!, world, Color.White);
+        // a still wheel shows little under its arch: a plain tyre with a hub does
+        var tyre = Matrix4x4.CreateScale(spec.WheelWidth, spec.WheelRadius, spec.WheelRadius);
+        foreach (var at in spec.WheelPositions) b.Append(ParkedTyre, tyre * Matrix4x4.CreateTranslation(at) * world, Color.White);
+    }
+
+    /// <summary>A tyre of unit radius and width across x, its outer faces a lighter hub: eight sides, capped.</summary>
+    private static Mesh ParkedTyre => _parkedTyre ??= BuildParkedTyre();
+
+    private static Mesh? _parkedTyre;
+
+    private static Mesh BuildParkedTyre()
+    {
+        var b = new MeshBuilder("parked tyre");
+        const int sides = 8;
+        var rubber = Color.FromHex(0x1C1D21);
+        var hub = Color.FromHex(0x9AA0A8);
+        for (var i = 0; i < sides; i++)
+        {
+            var a0 = (i + 0.5f) * MathF.Tau / sides;
+            var a1 = (i + 1.5f) * MathF.Tau / sides;
+            var p0 = new Vector3(0, MathF.Sin(a0), MathF.Cos(a0));
+            var p1 = new Vector3(0, MathF.Sin(a1), MathF.Cos(a1));
+            var half = new Vector3(0.5f, 0, 0);
+            var n = Vector3.Cross(p1 - p0, half);
+            if (Vector3.Dot(n, p0 + p1) >= 0) b.Quad(p0 - half, p0 + half, p1 + half, p1 - half, rubber);
+            else b.Quad(p0 - half, p1 - half, p1 + half, p0 + half, rubber);
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var c = half * side;
+                var t0 = p0 + c;
+                var t1 = p1 + c;
+                if (Vector3.Dot(Vector3.Cross(t0 - c, t1 - c), Vector3.UnitX * side) >= 0) b.Triangle(c, t0, t1, hub);
+                else b.Triangle(c, t1, t0, hub);
+            }
+        }
+        return b.BuildSingle();
+    }
+
     private static void CheckIndex(int index)
     {
         if (index < 0 || index >= Count)

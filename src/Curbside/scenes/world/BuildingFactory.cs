@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Platform.Core;
+using Curbside.Platform.Rendering;
 
 namespace Curbside.Scenes.World;
 
@@ -16,7 +17,7 @@ public static class BuildingFactory
     /// <param name="size">width (along the street), height, depth</param>
     /// <param name="heading">direction the front faces</param>
     public static void Building(GeneratedWorld w, WorldRandom rnd, Vector3 foot, Vector3 size, float heading, bool shops) =>
-        Build(w, Plan(w, rnd, foot, size, heading, shops));
+        BuildAll(w, new[] { Plan(w, rnd, foot, size, heading, shops) });
 
     /// <summary>Decides a building's colours, style and roof clutter.</summary>
     public static BuildingPlan Plan(GeneratedWorld w, WorldRandom rnd, Vector3 foot, Vector3 size, float heading, bool shops)
@@ -46,12 +47,20 @@ public static class BuildingFactory
         return plan;
     }
 
-    public static void Build(GeneratedWorld w, BuildingPlan plan)
+    /// <summary>Builds planned buildings into the world's chunks, with their colliders.</summary>
+    public static void BuildAll(GeneratedWorld w, IReadOnlyList<BuildingPlan> plans)
     {
-        var p = w.Palette;
-        var b = w.Geometry.For(GeometryKind.Building, plan.Foot);
-        // windows, shop fronts and roof clutter go on the detail layer, culled with distance
-        var d = w.Geometry.For(GeometryKind.BuildingDetail, plan.Foot);
+        foreach (var plan in plans)
+        {
+            // windows, shop fronts and roof clutter go on the detail layer, culled with distance
+            Geometry(w.Palette, plan, w.Geometry.For(GeometryKind.Building, plan.Foot), w.Geometry.For(GeometryKind.BuildingDetail, plan.Foot));
+            w.AddObstacle("Building", plan.Foot, plan.Size, plan.Heading, Layers.Buildings);
+        }
+    }
+
+    /// <summary>One building's body (<paramref name="b"/>, seen from afar) and its details (<paramref name="d"/>).</summary>
+    private static void Geometry(WorldPalette p, BuildingPlan plan, MeshBuilder b, MeshBuilder d)
+    {
         var rnd = new WorldRandom(DetailSeed(plan.Foot));
         float wd = plan.Size.X, h = plan.Size.Y, dp = plan.Size.Z;
         var rot = RoadNetwork.HeadingRotation(plan.Heading);
@@ -64,12 +73,10 @@ public static class BuildingFactory
         Shapes.Block(b, L(0, h, 0), new Vector3(wd, 0.6f, dp), plan.Heading, plan.Wall.Scaled(0.88f), top: false);
         Shapes.FlatRect(b, L(0, h + 0.3f, 0), wd, dp, plan.Heading, plan.Roof);
         Rooftop.Build(b, d, plan, p, rnd);
-
-        w.AddObstacle("Building", plan.Foot, plan.Size, plan.Heading, Layers.Buildings);
     }
 
     /// <summary>The four walls: street level on the front, then the floors above on every wall a neighbour leaves showing.</summary>
-    private static void Walls(Platform.Rendering.MeshBuilder d, BuildingPlan plan, WorldPalette p, WorldRandom rnd)
+    private static void Walls(MeshBuilder d, BuildingPlan plan, WorldPalette p, WorldRandom rnd)
     {
         float h = plan.Size.Y;
         var style = Facade.StyleFor(plan, p, rnd);

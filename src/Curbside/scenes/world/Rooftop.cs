@@ -23,12 +23,12 @@ public static class Rooftop
         Vector3 L(float x, float y, float z) => plan.Foot + Vector3.Transform(new Vector3(x, y, z), rot);
         var roofY = h + 0.3f;
 
-        // the coping: a light cap along the top of the parapet, inside the wall line so it never shares its plane
+        // the coping: a light cap along the top of the parapet, seen from above
         var coping = Color.Lerp(plan.Wall, Color.White, 0.35f);
-        Shapes.Block(b, L(0, h + 0.6f, dp * 0.5f - 0.17f), new Vector3(wd - 0.02f, 0.1f, 0.32f), plan.Heading, coping);
-        Shapes.Block(b, L(0, h + 0.6f, -dp * 0.5f + 0.17f), new Vector3(wd - 0.02f, 0.1f, 0.32f), plan.Heading, coping);
-        Shapes.Block(b, L(wd * 0.5f - 0.17f, h + 0.6f, 0), new Vector3(0.32f, 0.1f, dp - 0.7f), plan.Heading, coping);
-        Shapes.Block(b, L(-wd * 0.5f + 0.17f, h + 0.6f, 0), new Vector3(0.32f, 0.1f, dp - 0.7f), plan.Heading, coping);
+        Shapes.FlatRect(b, L(0, h + 0.6f, dp * 0.5f - 0.16f), wd, 0.32f, plan.Heading, coping);
+        Shapes.FlatRect(b, L(0, h + 0.6f, -dp * 0.5f + 0.16f), wd, 0.32f, plan.Heading, coping);
+        Shapes.FlatRect(b, L(wd * 0.5f - 0.16f, h + 0.6f, 0), 0.32f, dp - 0.64f, plan.Heading, coping);
+        Shapes.FlatRect(b, L(-wd * 0.5f + 0.16f, h + 0.6f, 0), 0.32f, dp - 0.64f, plan.Heading, coping);
 
         foreach (var (size, x, z, color) in plan.Clutter)
         {

@@ -92,7 +92,7 @@ public static class Storefront
         }
     }
 
-    /// <summary>A striped awning over a shop window, with a scalloped-looking valance and closed ends.</summary>
+    /// <summary>A striped awning over a shop window, with a valance along its edge and closed ends.</summary>
     private static void Awning(MeshBuilder d, FacadeFace front, float x0, float x1, Color colour, WorldRandom rnd)
     {
         const float yWall = 3.08f, yOut = 2.5f, reach = 1.35f, valance = 0.3f;
@@ -101,11 +101,10 @@ public static class Storefront
         var pale = Color.Lerp(colour, Color.White, 0.78f);
         for (var i = 0; i < stripes; i++)
         {
-            var c = i % 2 == 0 ? colour : pale;
             var a = x0 + w * i;
-            front.Slope(d, a, a + w, yWall, yOut, reach, c);
-            front.Panel(d, a, a + w, yOut - valance, yOut, reach, c.Scaled(0.92f));
+            front.Slope(d, a, a + w, yWall, yOut, reach, i % 2 == 0 ? colour : pale);
         }
+        front.Panel(d, x0, x1, yOut - valance, yOut, reach, colour.Scaled(0.92f));
         // the underside, seen from the pavement, and the two ends
         var under = colour.Scaled(0.55f);
         Shapes.Face(d, front.Point(x0, yWall - 0.02f, 0f), front.Point(x1, yWall - 0.02f, 0f), front.Point(x1, yOut - 0.02f, reach), front.Point(x0, yOut - 0.02f, reach), -Vector3.UnitY, under);
