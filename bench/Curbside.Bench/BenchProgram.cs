@@ -10,7 +10,7 @@ public static class BenchProgram
         ("menu", "a steady frame of the main menu [--window] [--frames N] [--screenshot PATH]", GameBench.RunMenu),
         ("transition", "loading screen to main menu, in rounds [--window] [--frames ROUNDS]", GameBench.RunTransition),
         ("scene", "any scene by name, e.g. City1 [--window] [--frames N] [--screenshot PATH] [--play] [--drive]", GameBench.RunScene),
-        ("drive", "a world with the player's car driven through its busiest part: drive City1 [--window] [--frames N] [--speed KMH] [--screenshot PATH]", GameBench.RunDrive),
+        ("drive", "a world with the player's car driven through its busiest part: drive City1 [--window] [--frames N] [--speed KMH] [--camera third|cockpit|top|parking|reverse] [--antialias filter|msaa|off] [--screenshot PATH]", GameBench.RunDrive),
         ("physics", "where a scene's physics step time goes, headless: physics City1 [--frames N] [--play] [--regular] [--no-ccd]", PhysicsBench.Run),
         ("world", "a gameplay world from a viewpoint: world City1 [--view chase|high|top|x,y,z,yaw,pitch] [--hide-layers L,L] [--window] [--frames N] [--screenshot PATH]", WorldBench.Run),
     ];

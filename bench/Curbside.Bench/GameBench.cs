@@ -64,6 +64,15 @@ public static class GameBench
                 throw new BenchUsageException("--speed takes a positive number of km/h.");
             list.RemoveRange(at, 2);
         }
+        var view = "third";
+        var cam = list.IndexOf("--camera");
+        if (cam >= 0)
+        {
+            if (cam + 1 >= list.Count || Array.IndexOf(CameraViews, list[cam + 1]) < 0)
+                throw new BenchUsageException($"--camera takes one of {string.Join(", ", CameraViews)}.");
+            view = list[cam + 1];
+            list.RemoveRange(cam, 2);
+        }
         var a = BenchArgs.Parse(list.ToArray(), allowScreenshot: true);
         var drive = new DriveBackend(window ? new RaylibBackend() : new HeadlessBackend());
         using var host = Open(drive, window, a);
@@ -76,6 +85,7 @@ public static class GameBench
         Curbside.State.StaticVAriables.mGameState = Curbside.State.eGAME_STATE.GamePlay;
         var driver = new RouteDriver(world.Network, car, seed: 1) { CruiseKmh = kmh };
         drive.Driver = driver;
+        ShowCameraView(view);
         WarmUp(host);
         if (Environment.GetEnvironmentVariable("CURBSIDE_DRIVE_DEBUG") != null)
         {
@@ -99,6 +109,35 @@ public static class GameBench
                           string.Create(inv, $"{driver.JunctionsTaken - junctionsBefore} junction turns, near the busy centre ({driver.Centre.X:0}, {driver.Centre.Z:0}) {driver.SecondsNearCentre / Math.Max(driver.SecondsDriven, 1e-3) * 100:0}% of the time, worst offset from the route {driver.WorstOffset:0.0} m"));
         PrintPasses(drive.Inner, m.Frames);
         return 0;
+    }
+
+    /// <summary>The driving camera's views <c>drive --camera</c> can measure.</summary>
+    public static readonly string[] CameraViews = { "third", "cockpit", "top", "parking", "reverse" };
+
+    /// <summary>Puts the driving camera in one of its views the way the game's own buttons and gears do.</summary>
+    private static void ShowCameraView(string view)
+    {
+        var rig = Curbside.Camera.CamaraSettings.Instance ?? throw new InvalidOperationException("The scene has no driving camera.");
+        switch (view)
+        {
+            case "third":
+            case "cockpit":
+                // the camera button toggles between the two
+                Curbside.State.StaticVAriables.mCamaraState = view == "third" ? Curbside.State.eCAMARA_TYPE.Cockpit : Curbside.State.eCAMARA_TYPE.ThirdPerson;
+                rig.ChangeCamaraFunction();
+                break;
+            case "top":
+                rig.camCount = 2;
+                rig.ChangeCameraAngle();
+                break;
+            case "parking":
+                rig.PAssengerEntryCamara();
+                break;
+            case "reverse":
+                Curbside.State.StaticVAriables.mCamaraState = Curbside.State.eCAMARA_TYPE.ThirdPerson;
+                rig.ReverseCamara();
+                break;
+        }
     }
 
     /// <summary>Real time the warm-up lasts at least: long enough for the runtime to finish compiling the hot code at its top tier.</summary>
