@@ -494,14 +494,18 @@ public sealed class CityGenerator
             {
                 if (!CornerIsSignalled(bx, bz, k, end)) continue;
                 for (var i = 0; i < 2; i++)
-                    SceneryFactory.Bollard(World, (c + outward * (half - 0.45f) + along * (end * (half - 4.4f - i * 1.3f))) with { Y = KerbHeight });
+                {
+                    var at = c + outward * (half - 0.45f) + along * (end * (half - 4.4f - i * 1.3f));
+                    if (!NearSpot(at, 1.5f)) SceneryFactory.Bollard(World, at with { Y = KerbHeight });
+                }
             }
             bool Clear(float s, float room) => MathF.Abs(s - hs) > room && MathF.Abs(s - (half - 11.5f)) > room;
             if (avenue && clutter.Chance(0.6f))
             {
                 // a bus stop in the long gap between a tree and the next lamp
                 var s = -half + 17f + phase + 28f * clutter.Range(0, 2) + 10.5f;
-                if (s < half - 10f && Clear(s, 4.5f))
+                var stop = c + outward * (half - 1.25f) + along * s;
+                if (s < half - 10f && Clear(s, 4.5f) && !NearSpot(stop + along * 0.6f, 3.6f))
                     SceneryFactory.BusStop(World, clutter, (c + outward * (half - 1.25f) + along * s) with { Y = KerbHeight }, heading + 180f);
             }
             else if (!avenue)
@@ -509,8 +513,9 @@ public sealed class CityGenerator
                 // planters between the lamps
                 for (var s = -half + 10f + phase + 9.5f; s <= half - 12f; s += 28f)
                 {
-                    if (!clutter.Chance(0.55f) || !Clear(s, 2.5f)) continue;
-                    SceneryFactory.Planter(World, clutter, (kerbLine + along * s - outward * 0.25f) with { Y = KerbHeight }, heading + 90f);
+                    var at = kerbLine + along * s - outward * 0.25f;
+                    if (!clutter.Chance(0.55f) || !Clear(s, 2.5f) || NearSpot(at, 2.2f)) continue;
+                    SceneryFactory.Planter(World, clutter, at with { Y = KerbHeight }, heading + 90f);
                 }
             }
         }
@@ -523,6 +528,17 @@ public sealed class CityGenerator
         var corner = outward + along * end; // a diagonal of the block, in units of its half size
         var node = (bx + (corner.X > 0f ? 1 : 0), bz + (corner.Z > 0f ? 1 : 0));
         return Array.IndexOf(SignalNodes, node) >= 0;
+    }
+
+    /// <summary>Whether a place by the kerb where the levels may have a passenger wait lies within <paramref name="radius"/> of <paramref name="p"/>.</summary>
+    private bool NearSpot(Vector3 p, float radius)
+    {
+        foreach (var spot in Net.Spots)
+        {
+            var d = spot.KerbPosition - p;
+            if (d.X * d.X + d.Z * d.Z < radius * radius) return true;
+        }
+        return false;
     }
 
     private static bool InBay(IReadOnlyList<LayBys.Bay> bays, int side, float s)
