@@ -9,10 +9,14 @@ public static class BenchProgram
         ("demo", "a small scene through the engine's window backend [--frames N] [--screenshot PATH] [--resolution WxH] [--fullscreen]", DemoBench.Run),
         ("menu", "a steady frame of the main menu [--window] [--frames N] [--screenshot PATH]", GameBench.RunMenu),
         ("transition", "loading screen to main menu, in rounds [--window] [--frames ROUNDS]", GameBench.RunTransition),
-        ("scene", "any scene by name, e.g. City1 [--window] [--frames N] [--screenshot PATH] [--play] [--drive]", GameBench.RunScene),
-        ("drive", "a world with the player's car driven through its busiest part: drive City1 [--window] [--frames N] [--speed KMH] [--camera third|cockpit|top|parking|reverse] [--antialias filter|msaa|off] [--screenshot PATH]", GameBench.RunDrive),
+        ("scene", "any scene by name, e.g. City1 [--window] [--frames N] [--screenshot PATH] [--play] [--drive] [--press BUTTON]...", GameBench.RunScene),
+        ("drive", "a world with the player's car driven through its busiest part: drive City1 [--window] [--frames N] [--speed KMH] [--screenshot PATH]", GameBench.RunDrive),
         ("physics", "where a scene's physics step time goes, headless: physics City1 [--frames N] [--play] [--regular] [--no-ccd]", PhysicsBench.Run),
-        ("world", "a gameplay world from a viewpoint: world City1 [--view chase|high|top|x,y,z,yaw,pitch] [--hide-layers L,L] [--window] [--frames N] [--screenshot PATH]", WorldBench.Run),
+        ("play", "a level played by the autopilot, timed: play N [--window] [--view tps|cockpit|top|parking|reverse] [--frames N] [--screenshot PATH] [--against-cubes ROUNDS]", PlayBench.Run),
+        ("levels", "the autopilot plays levels headless and prints their table with the times they give: levels [N ...]", LevelsBench.Run),
+        ("figures", "the figure gallery: every pose, or one on three builds [--pose NAME] [--copies N] [--seconds S] [--window] [--frames N] [--screenshot PATH]", FigureBench.Run),
+        ("feel", "a staged driving moment in a window: feel City1 [--car N] [--shot chase|corner|crash|mirror] [--screenshot PATH]", FeelBench.Run),
+        ("world", "a gameplay world from a viewpoint: world City1 [--view chase|high|top|landmark:NAME|pedestrian:POSE[:N]|x,y,z,yaw,pitch] [--hide-layers L,L] [--window] [--frames N] [--screenshot PATH]", WorldBench.Run),
     ];
 
     public static int Main(string[] args)

@@ -12,6 +12,15 @@ public static class CubesBench
     public static int Run(string[] args)
     {
         var options = BenchArgs.Parse(args, allowScreenshot: false);
+        var (median, p95, frames) = Measure(options.Frames, options.Width, options.Height);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames={frames} frame_ms_median={median:0.###} frame_ms_p95={p95:0.###}"));
+        return 0;
+    }
+
+    /// <summary>Opens its own window, draws the cubes for <paramref name="frameCount"/> frames, closes it; the median and 95th percentile frame times.</summary>
+    public static (double Median, double P95, int Frames) Measure(int frameCount, int width, int height)
+    {
+        var options = new BenchArgs { Frames = frameCount, Width = width, Height = height };
         var problem = DisplayProbe.Problem();
         if (problem != null) throw new InvalidOperationException(problem);
 
@@ -46,7 +55,6 @@ public static class CubesBench
         Array.Sort(times);
         var median = times[(times.Length - 1) / 2];
         var p95 = times[Math.Clamp((int)Math.Ceiling(0.95 * times.Length) - 1, 0, times.Length - 1)];
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames={times.Length} frame_ms_median={median:0.###} frame_ms_p95={p95:0.###}"));
-        return 0;
+        return (median, p95, times.Length);
     }
 }

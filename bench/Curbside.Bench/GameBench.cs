@@ -21,12 +21,21 @@ public static class GameBench
         var scene = args[0];
         var (window, rest) = TakeFlag(args[1..], "--window");
         var (play, others) = TakeFlag(rest, "--play");
-        var a = BenchArgs.Parse(others, allowScreenshot: true);
+        var (presses, remaining) = TakeValues(others, "--press");
+        var a = BenchArgs.Parse(remaining, allowScreenshot: true);
         using var host = Open(window, a);
         if (!host.Scenes.HasScene(scene)) throw new BenchUsageException($"No scene named '{scene}'.");
         host.Start(scene);
-        // --play: the game state of a level in play (AI cars that stopped drive on again only in play)
-        if (play) Curbside.State.StaticVAriables.mGameState = Curbside.State.eGAME_STATE.GamePlay;
+        // --press NAME (repeatable): buttons pressed in turn, each once its page has had 1.5 s to open
+        foreach (var name in presses)
+        {
+            host.StepSeconds(1.5);
+            if (host.Ui.FindLiveButton(name) == null) throw new BenchUsageException($"No button named '{name}' is on screen in '{scene}'.");
+            host.Ui.QueuePress(name);
+            host.Step();
+        }
+        // --play: a level in play, its interface up (AI cars that stopped drive on again only in play)
+        if (play) BenchPlay.Enter(host);
         WarmUp(host);
         host.Stats.Reserve(host.Stats.Frames + a.Frames + 16); // the host's own frame log must not grow while measured
         using var allocations = Environment.GetEnvironmentVariable("CURBSIDE_BENCH_ALLOC") != null ? new AllocationListener() : null;
@@ -64,15 +73,6 @@ public static class GameBench
                 throw new BenchUsageException("--speed takes a positive number of km/h.");
             list.RemoveRange(at, 2);
         }
-        var view = "third";
-        var cam = list.IndexOf("--camera");
-        if (cam >= 0)
-        {
-            if (cam + 1 >= list.Count || Array.IndexOf(CameraViews, list[cam + 1]) < 0)
-                throw new BenchUsageException($"--camera takes one of {string.Join(", ", CameraViews)}.");
-            view = list[cam + 1];
-            list.RemoveRange(cam, 2);
-        }
         var a = BenchArgs.Parse(list.ToArray(), allowScreenshot: true);
         var drive = new DriveBackend(window ? new RaylibBackend() : new HeadlessBackend());
         using var host = Open(drive, window, a);
@@ -82,10 +82,9 @@ public static class GameBench
         var world = Curbside.Scenes.World.WorldContext.Current ?? throw new BenchUsageException($"'{scene}' is not a gameplay world (it has no road network).");
         var car = Curbside.Platform.Core.GameObject.FindWithTag("Player") ?? throw new InvalidOperationException($"'{scene}' has no player car (tag \"Player\").");
         // driving is play: cars that stopped for something drive on once their way is clear only in play
-        Curbside.State.StaticVAriables.mGameState = Curbside.State.eGAME_STATE.GamePlay;
+        BenchPlay.Enter(host);
         var driver = new RouteDriver(world.Network, car, seed: 1) { CruiseKmh = kmh };
         drive.Driver = driver;
-        ShowCameraView(view);
         WarmUp(host);
         if (Environment.GetEnvironmentVariable("CURBSIDE_DRIVE_DEBUG") != null)
         {
@@ -109,35 +108,6 @@ public static class GameBench
                           string.Create(inv, $"{driver.JunctionsTaken - junctionsBefore} junction turns, near the busy centre ({driver.Centre.X:0}, {driver.Centre.Z:0}) {driver.SecondsNearCentre / Math.Max(driver.SecondsDriven, 1e-3) * 100:0}% of the time, worst offset from the route {driver.WorstOffset:0.0} m"));
         PrintPasses(drive.Inner, m.Frames);
         return 0;
-    }
-
-    /// <summary>The driving camera's views <c>drive --camera</c> can measure.</summary>
-    public static readonly string[] CameraViews = { "third", "cockpit", "top", "parking", "reverse" };
-
-    /// <summary>Puts the driving camera in one of its views the way the game's own buttons and gears do.</summary>
-    private static void ShowCameraView(string view)
-    {
-        var rig = Curbside.Camera.CamaraSettings.Instance ?? throw new InvalidOperationException("The scene has no driving camera.");
-        switch (view)
-        {
-            case "third":
-            case "cockpit":
-                // the camera button toggles between the two
-                Curbside.State.StaticVAriables.mCamaraState = view == "third" ? Curbside.State.eCAMARA_TYPE.Cockpit : Curbside.State.eCAMARA_TYPE.ThirdPerson;
-                rig.ChangeCamaraFunction();
-                break;
-            case "top":
-                rig.camCount = 2;
-                rig.ChangeCameraAngle();
-                break;
-            case "parking":
-                rig.PAssengerEntryCamara();
-                break;
-            case "reverse":
-                Curbside.State.StaticVAriables.mCamaraState = Curbside.State.eCAMARA_TYPE.ThirdPerson;
-                rig.ReverseCamara();
-                break;
-        }
     }
 
     /// <summary>Real time the warm-up lasts at least: long enough for the runtime to finish compiling the hot code at its top tier.</summary>
@@ -235,6 +205,24 @@ public static class GameBench
         all[0] = first;
         rest.CopyTo(all, 1);
         return all;
+    }
+
+    /// <summary>Every value given after <paramref name="option"/>, and the arguments without them.</summary>
+    private static (List<string> Values, string[] Others) TakeValues(string[] args, string option)
+    {
+        var values = new List<string>();
+        var others = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] != option)
+            {
+                others.Add(args[i]);
+                continue;
+            }
+            if (i + 1 >= args.Length) throw new BenchUsageException($"{option} needs a button name.");
+            values.Add(args[++i]);
+        }
+        return (values, others.ToArray());
     }
 
     private static (bool Found, string[] Others) TakeFlag(string[] args, string flag)

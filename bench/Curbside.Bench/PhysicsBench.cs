@@ -38,7 +38,7 @@ public static class PhysicsBench
         var probe = new FramePhaseProbe();
         host.AddFrameHook(probe);
         host.Start(scene);
-        if (play) Curbside.State.StaticVAriables.mGameState = Curbside.State.eGAME_STATE.GamePlay;
+        if (play) BenchPlay.Enter(host);
         GameBench.WarmUp(host);
         probe.Frames.Clear();
         var physics = Engine.Get<PhysicsWorld>();

@@ -13,8 +13,9 @@ namespace Curbside.Bench;
 /// <summary>
 /// A gameplay world seen from a fixed viewpoint, timed: <c>world City1 --view high</c>. Views: <c>chase</c> (the
 /// driving camera behind the car), <c>high</c> (an aerial view over the whole world), <c>top</c> (straight down),
-/// or <c>x,y,z,yaw,pitch</c>. <c>--hide-layers 9,12</c> leaves layers out of every camera (what does a layer
-/// cost). Under a display with <c>--window</c>; headless otherwise.
+/// <c>landmark:NAME</c>, <c>pedestrian:POSE[:N]</c> (in front of the Nth pedestrian in a pose), or
+/// <c>x,y,z,yaw,pitch</c>. <c>--hide-layers 9,12</c> leaves layers out of every camera (what does a layer cost).
+/// Under a display with <c>--window</c>; headless otherwise.
 /// </summary>
 public static class WorldBench
 {
@@ -182,9 +183,21 @@ public static class WorldBench
                 yaw = 0f;
                 pitch = 47f;
                 break;
+            case var named when named.StartsWith("pedestrian:", StringComparison.Ordinal):
+                // a few metres in front of the first pedestrian in that pose (pedestrian:Sitting, pedestrian:Hanging:2 for the third)
+                var wanted = named["pedestrian:".Length..].Split(':');
+                var world = Curbside.Scenes.World.WorldContext.Current ?? throw new InvalidOperationException("No world is loaded.");
+                var which = wanted.Length > 1 ? int.Parse(wanted[1], CultureInfo.InvariantCulture) : 0;
+                var person = world.Layout.Pedestrians.Where(x => string.Equals(x.Pose.ToString(), wanted[0], StringComparison.OrdinalIgnoreCase)).Skip(which).FirstOrDefault()
+                    ?? throw new BenchUsageException($"No pedestrian #{which} in the pose '{wanted[0]}'.");
+                var facing = Vector3.Transform(Vector3.UnitZ, Curbside.Scenes.World.RoadNetwork.HeadingRotation(person.Heading + 25f));
+                pos = person.Position + facing * 6.5f + new Vector3(0f, 2.2f, 0f);
+                yaw = person.Heading + 25f + 180f;
+                pitch = 12f;
+                break;
             default:
                 var p = view.Split(',');
-                if (p.Length != 5) throw new BenchUsageException("--view takes chase, high, top, landmark:NAME or x,y,z,yaw,pitch.");
+                if (p.Length != 5) throw new BenchUsageException("--view takes chase, high, top, landmark:NAME, pedestrian:POSE[:N] or x,y,z,yaw,pitch.");
                 var f = p.Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray();
                 pos = new Vector3(f[0], f[1], f[2]);
                 yaw = f[3];

@@ -14,7 +14,8 @@ public static class CommandLine
 
           --scene NAME          start in this scene (MenuScene, LoadingScene, LevelSelection, City1, Village1)
                                 instead of the loading screen
-          --level N             the level to play, 1 to 25
+          --level N             play level N (1 to 25): its world loads through the loading screen, as if
+                                the level had been picked on the level page
           --car N               the car to drive, 0 to 4
           --fixed-fps N         every frame lasts exactly 1/N s of game time (tests, benchmarks)
           --quit-after FRAMES   leave after this many frames
@@ -27,6 +28,8 @@ public static class CommandLine
           --no-ads              keep the ad placements but show nothing
           --seed N              seed of the game's random numbers
           --stats               print frame statistics at exit
+          --autopilot           the game drives itself: with --level it plays that level (headless, it prints
+                                one result line and exits 0 on a win, 1 otherwise; in a window it is a demo)
           --help                list the options
         """;
 
@@ -109,6 +112,10 @@ public static class CommandLine
                     NoValue();
                     o.Host.Stats = true;
                     break;
+                case "--autopilot":
+                    NoValue();
+                    o.Autopilot = true;
+                    break;
                 case "--help":
                 case "-h":
                     o.Help = true;
@@ -119,6 +126,7 @@ public static class CommandLine
         }
         if (o.Host.Headless && o.Host.ScreenshotPath != null) throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.Host.Headless && o.Host.Fullscreen) throw new CommandLineException("--fullscreen needs a window; it cannot be used with --headless.");
+        if (o.Autopilot && o.Level == null) throw new CommandLineException("--autopilot plays a level: give it one with --level N (1 to 25).");
         return o;
     }
 

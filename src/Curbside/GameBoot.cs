@@ -1,5 +1,6 @@
 using Curbside.Ads;
 using Curbside.Audio;
+using Curbside.Frontend;
 using Curbside.Platform.Hosting;
 using Curbside.Scenes;
 using Curbside.State;
@@ -13,6 +14,7 @@ public static class GameBoot
     {
         var host = new GameHost(backend, options);
         StaticVAriables.ResetToInitial();
+        CarSelectionHandler.ResetToInitial();
         ProgramStart.Apply(host.Settings);
         // the running sound flag starts from the stored choice; the clips are composed here, before any scene
         SoundSettings.ApplyStoredChoiceAtStart();

@@ -1,7 +1,10 @@
+using Curbside.Autopilot;
 using Curbside.Platform.Backend.Raylib;
 using Curbside.Platform.Core;
 using Curbside.Platform.Hosting;
 using Curbside.Platform.Storage;
+using Curbside.Scenes;
+using Curbside.Scenes.Levels;
 using Curbside.State;
 
 namespace Curbside;
@@ -66,14 +69,33 @@ public static class GameEntry
                 Console.Error.WriteLine($"curbside: there is no scene named '{scene}'. Scenes: {string.Join(", ", host.Scenes.SceneNames)}.");
                 return 2;
             }
-            if (options.Level is int level) StaticVAriables._iCurrentLevel = level;
+            if (options.Level is int level)
+            {
+                // as the level page does: the level's number, and its world as the scene the loading screen loads
+                var world = LevelCatalog.SceneOf(level);
+                if (options.Scene is City1Scene.SceneName or Village1Scene.SceneName && options.Scene != world)
+                {
+                    Console.Error.WriteLine($"curbside: level {level} is played in {world}, not in {options.Scene}.");
+                    return 2;
+                }
+                StaticVAriables._iCurrentLevel = level;
+                StaticVAriables._iCurrentWorld = 1;
+                if (options.Scene == null) StaticVAriables._SceneToLoad = world;
+            }
             if (options.Car is int car) StaticVAriables._icurrentCar = car;
             if (hostOptions.Headless && hostOptions.QuitAfterFrames == 0)
             {
                 Log.Info("Running headless until interrupted (use --quit-after FRAMES to stop on its own).");
             }
+            LevelAutopilot? autopilot = null;
+            if (options.Autopilot && options.Level is int played)
+            {
+                autopilot = new LevelAutopilot(host, played, Console.Out);
+                host.AddFrameHook(autopilot);
+            }
             host.Start(scene);
-            return host.Run();
+            var code = host.Run();
+            return autopilot?.ExitCode ?? code;
         }
     }
 

@@ -11,5 +11,6 @@ public sealed class GameOptions
     public string? Scene;
     public int? Level;
     public int? Car;
+    public bool Autopilot;
     public bool Help;
 }

@@ -146,13 +146,7 @@ internal sealed class AdViews
             Label(card.Transform, name + "Tagline", _content.Tagline, new Vector2(0.5f, 0), new Vector2(1000, 64), new Vector2(0, 455), 46, true, _content.Accent, TextAnchor.MiddleCenter);
             Label(card.Transform, name + "Body", _content.Body, new Vector2(0.5f, 0), new Vector2(1000, 110), new Vector2(0, 535), 32, false, _content.TextColor.WithAlpha(0.85f), TextAnchor.MiddleCenter);
 
-            var (close, closeRt) = Element(AdsLayer.CloseButtonName, card.Transform);
-            closeRt.Place(new Vector2(1, 0), new Vector2(210, 84), new Vector2(-28, 28));
-            var closeBg = close.AddComponent<Image>();
-            closeBg.Color = _content.TextColor;
-            closeBg.CornerRadius = 42;
-            close.AddComponent<Button>().AddListener(_layer.CloseInterstitial);
-            Label(close.Transform, "AdCloseLabel", _content.CloseText, new Vector2(0.5f, 0.5f), new Vector2(210, 84), Vector2.Zero, 36, true, _content.Background, TextAnchor.MiddleCenter);
+            CloseButton(card.Transform, _layer.CloseInterstitial);
         }
         else
         {
@@ -170,8 +164,21 @@ internal sealed class AdViews
             _progress.FillMethod = FillMethod.Horizontal;
             _progress.FillAmount = 0f;
             _progress.RaycastTarget = false;
+            // a video closed before its end earns nothing
+            CloseButton(card.Transform, _layer.CloseRewarded);
         }
         return overlay;
+    }
+
+    private void CloseButton(Transform card, Action onClick)
+    {
+        var (close, closeRt) = Element(AdsLayer.CloseButtonName, card);
+        closeRt.Place(new Vector2(1, 0), new Vector2(210, 84), new Vector2(-28, 28));
+        var closeBg = close.AddComponent<Image>();
+        closeBg.Color = _content.TextColor;
+        closeBg.CornerRadius = 42;
+        close.AddComponent<Button>().AddListener(onClick);
+        Label(close.Transform, "AdCloseLabel", _content.CloseText, new Vector2(0.5f, 0.5f), new Vector2(210, 84), Vector2.Zero, 36, true, _content.Background, TextAnchor.MiddleCenter);
     }
 
     private void Icon(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset)

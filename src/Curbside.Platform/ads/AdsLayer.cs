@@ -31,6 +31,7 @@ public sealed class AdsLayer
     private long _rewardStarted;
     private long _rewardEarnedAt = -1;
     private Action? _onRewarded;
+    private Action? _onClosedWithoutReward;
 
     public AdsLayer(AdContent content, bool enabled = true)
     {
@@ -154,10 +155,11 @@ public sealed class AdsLayer
 
     /// <summary>
     /// Plays the loaded rewarded video: a countdown on screen, then success (<paramref name="onRewarded"/> is
-    /// called once), then it closes and the next one loads. False, with a log line, when none is loaded. With ads
-    /// off there is nothing to watch, so success is reported at once.
+    /// called once), then it closes and the next one loads. Closed by the viewer before the end, it earns nothing
+    /// and <paramref name="onClosedWithoutReward"/> is called instead. False, with a log line, when none is
+    /// loaded. With ads off there is nothing to watch, so success is reported at once.
     /// </summary>
-    public bool ShowRewarded(Action? onRewarded = null)
+    public bool ShowRewarded(Action? onRewarded = null, Action? onClosedWithoutReward = null)
     {
         if (_rewarded != AdSlotState.Loaded || _rewardedShowing)
         {
@@ -175,6 +177,7 @@ public sealed class AdsLayer
         }
         _rewardedShowing = true;
         _onRewarded = onRewarded;
+        _onClosedWithoutReward = onClosedWithoutReward;
         _rewardStarted = Engine.Clock.UnscaledNow;
         _rewardEarnedAt = -1;
         _views.ShowRewarded(true);
@@ -222,10 +225,28 @@ public sealed class AdsLayer
             Log.Info($"Ads: rewarded video '{_rewardedUnit}' watched; reward earned.");
             var callback = _onRewarded;
             _onRewarded = null;
+            _onClosedWithoutReward = null;
             callback?.Invoke();
             return;
         }
         if (GameClock.ToSeconds(now - _rewardEarnedAt) < RewardEarnedSeconds) return;
+        EndRewarded();
+    }
+
+    /// <summary>The viewer closes the rewarded video; before its end the reward is forfeited.</summary>
+    public void CloseRewarded()
+    {
+        if (!_rewardedShowing) return;
+        var forfeited = _rewardEarnedAt < 0 ? _onClosedWithoutReward : null;
+        if (_rewardEarnedAt < 0) Log.Info($"Ads: rewarded video '{_rewardedUnit}' closed before its end; no reward.");
+        _onRewarded = null;
+        _onClosedWithoutReward = null;
+        EndRewarded();
+        forfeited?.Invoke();
+    }
+
+    private void EndRewarded()
+    {
         _rewardedShowing = false;
         _views.ShowRewarded(false);
         Log.Info($"Ads: rewarded video '{_rewardedUnit}' closed.");

@@ -5,7 +5,11 @@ using System.Reflection;
 
 namespace Curbside.Platform.Core;
 
-/// <summary>Deep copies of object trees: objects, transforms and component fields, with references remapped into the copy.</summary>
+/// <summary>
+/// Deep copies of object trees: objects, transforms and component fields, with references remapped into the copy.
+/// A component's arrays, lists, dictionaries and sets are copied too, so a copy never shares working state with its
+/// template; other objects a field holds are shared.
+/// </summary>
 internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
@@ -81,13 +85,55 @@ internal static class ObjectCloner
                 }
                 f.SetValue(c, clone);
             }
-            else if (value is IList list && f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(List<>))
+            else if (value is IList list && IsGeneric(value, typeof(List<>)))
             {
-                var fresh = (IList)Activator.CreateInstance(f.FieldType)!;
-                foreach (var e in list) fresh.Add(e != null && map.TryGetValue(e, out var m) ? m : e);
+                var fresh = (IList)Activator.CreateInstance(value.GetType())!;
+                foreach (var e in list) fresh.Add(Mapped(e, map));
                 f.SetValue(c, fresh);
             }
+            else if (value is IDictionary dictionary && IsGeneric(value, typeof(Dictionary<,>)))
+            {
+                f.SetValue(c, CopyDictionary(dictionary, map));
+            }
+            else if (IsGeneric(value, typeof(HashSet<>)))
+            {
+                f.SetValue(c, CopySet(value, map));
+            }
         }
+    }
+
+    private static bool IsGeneric(object value, Type definition)
+    {
+        var t = value.GetType();
+        return t.IsGenericType && t.GetGenericTypeDefinition() == definition;
+    }
+
+    private static object? Mapped(object? e, Dictionary<object, object> map) => e != null && map.TryGetValue(e, out var m) ? m : e;
+
+    /// <summary>A dictionary of its own, with the same comparer, keys and values remapped into the copy.</summary>
+    private static IDictionary CopyDictionary(IDictionary source, Dictionary<object, object> map)
+    {
+        var type = source.GetType();
+        var comparer = type.GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(source);
+        var fresh = (IDictionary)Activator.CreateInstance(type, comparer)!;
+        foreach (DictionaryEntry e in source) fresh[Mapped(e.Key, map)!] = Mapped(e.Value, map);
+        return fresh;
+    }
+
+    /// <summary>A set of its own, with the same comparer, elements remapped into the copy.</summary>
+    private static object CopySet(object source, Dictionary<object, object> map)
+    {
+        var type = source.GetType();
+        var comparer = type.GetProperty(nameof(HashSet<int>.Comparer))!.GetValue(source);
+        var fresh = Activator.CreateInstance(type, comparer)!;
+        var add = type.GetMethod(nameof(HashSet<int>.Add))!;
+        var args = new object?[1];
+        foreach (var e in (IEnumerable)source)
+        {
+            args[0] = Mapped(e, map);
+            add.Invoke(fresh, args);
+        }
+        return fresh;
     }
 
     private static bool IsEngineRef(Type t) =>
@@ -100,7 +146,7 @@ internal static class ObjectCloner
         {
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                // readonly lists too: a copy must never share a working list with its template
+                // readonly collections too: a copy must never share a working list, dictionary or set with its template
                 if (!f.FieldType.IsValueType) list.Add(f);
             }
         }

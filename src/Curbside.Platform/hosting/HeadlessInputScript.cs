@@ -7,6 +7,7 @@ namespace Curbside.Platform.Hosting;
 public sealed class HeadlessInputScript
 {
     private readonly HashSet<Key> _keys = new();
+    private float _wheel;
 
     public Vector2 PointerPosition { get; set; }
     public bool PointerDown { get; set; }
@@ -18,11 +19,23 @@ public sealed class HeadlessInputScript
     public float LeftTrigger { get; set; }
     public bool GamepadPresent { get; set; }
 
+    /// <summary>Whether the (imagined) window has the focus; a test clears it to play a switch to another window.</summary>
+    public bool WindowFocused { get; set; } = true;
+    private readonly HashSet<GamepadButton> _pad = new();
+
+    public void Hold(GamepadButton button) => _pad.Add(button);
+    public void Release(GamepadButton button) => _pad.Remove(button);
+
     public void Hold(Key key) => _keys.Add(key);
+
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> (up is positive) in the next frame only, as a real wheel reports it once.</summary>
+    public void ScrollWheel(float notches) => _wheel += notches;
+
     public void Release(Key key) => _keys.Remove(key);
     public void ReleaseAll()
     {
         _keys.Clear();
+        _pad.Clear();
         PointerDown = false;
     }
 
@@ -31,10 +44,14 @@ public sealed class HeadlessInputScript
         for (var k = Key.None + 1; k < Key.Count; k++) input.SetKey(k, _keys.Contains(k));
         input.PointerPosition = PointerPosition;
         input.PointerDown = PointerDown;
+        input.ScrollDelta = _wheel;
+        _wheel = 0f;
         input.ExtraTouches = ExtraTouches;
         input.GamepadPresent = GamepadPresent;
         input.GamepadLeftStick = LeftStick;
         input.GamepadRightTrigger = RightTrigger;
         input.GamepadLeftTrigger = LeftTrigger;
+        for (var b = (GamepadButton)0; b < GamepadButton.Count; b++) input.SetPad(b, _pad.Contains(b));
+        input.WindowFocused = WindowFocused;
     }
 }

@@ -35,6 +35,9 @@ public sealed class InputState
     /// <summary>Size of the window the pointer lives in.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>Whether the window has the keyboard focus (always true without a window).</summary>
+    public bool WindowFocused { get; set; } = true;
+
     public bool GamepadPresent { get; set; }
     public Vector2 GamepadLeftStick { get; set; }
     public Vector2 GamepadRightStick { get; set; }

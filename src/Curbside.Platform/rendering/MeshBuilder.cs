@@ -54,6 +54,38 @@ public sealed class MeshBuilder
         _indices.Add(s); _indices.Add((ushort)(s + 2)); _indices.Add((ushort)(s + 3));
     }
 
+    /// <summary>
+    /// A flat convex polygon as a fan sharing its corners (n vertices for n corners, not three per triangle), wound
+    /// so its face points along the corners' turning direction, like <see cref="Quad"/>.
+    /// </summary>
+    public void Polygon(ReadOnlySpan<Vector3> corners, Color color)
+    {
+        if (corners.Length < 3) return;
+        Reserve(corners.Length);
+        // Newell's normal: right for any convex polygon, whatever its first corners
+        var n = Vector3.Zero;
+        for (var i = 0; i < corners.Length; i++)
+        {
+            var a = corners[i];
+            var b = corners[(i + 1) % corners.Length];
+            n += new Vector3((a.Y - b.Y) * (a.Z + b.Z), (a.Z - b.Z) * (a.X + b.X), (a.X - b.X) * (a.Y + b.Y));
+        }
+        n = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
+        var s = (ushort)_positions.Count;
+        foreach (var c in corners)
+        {
+            _positions.Add(c);
+            _normals.Add(n);
+            _colors.Add(color);
+        }
+        for (var i = 1; i + 1 < corners.Length; i++)
+        {
+            _indices.Add(s);
+            _indices.Add((ushort)(s + i));
+            _indices.Add((ushort)(s + i + 1));
+        }
+    }
+
     /// <summary>Appends a mesh transformed by <paramref name="world"/>, its vertex colours tinted by <paramref name="tint"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Append(Mesh mesh, Matrix4x4 world, Color tint)

@@ -20,6 +20,16 @@ public sealed class MeshRenderer : Component
     /// <summary>Metres from the camera beyond which <see cref="LodMesh"/> is drawn (0: always the full mesh).</summary>
     public float LodDistance;
 
+    /// <summary>Metres from the camera beyond which the renderer is not drawn at all (0: as far as its layer is drawn).</summary>
+    public float MaxDistance;
+
+    /// <summary>How far from <paramref name="camera"/> this renderer is drawn: its layer's distance, or less.</summary>
+    public float DrawDistance(Camera camera)
+    {
+        var reach = camera.CullDistanceFor(GameObject.Layer);
+        return MaxDistance > 0f && MaxDistance < reach ? MaxDistance : reach;
+    }
+
     internal int RegistryIndex = -1;
 
     /// <summary>The live renderers of the running host.</summary>

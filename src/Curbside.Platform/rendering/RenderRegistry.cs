@@ -1,15 +1,18 @@
 namespace Curbside.Platform.Rendering;
 
 /// <summary>
-/// What the renderer draws, kept by the running host rather than in statics: the live mesh renderers and cameras,
+/// What the renderer draws, kept by the running host rather than in statics: the live mesh and parts renderers and cameras,
 /// the sun, and the mood of the scene in view.
 /// </summary>
 internal sealed class RenderRegistry
 {
     private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<PartsRenderer> _partsRenderers = new();
     private readonly List<Camera> _cameras = new();
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    public IReadOnlyList<PartsRenderer> PartsRenderers => _partsRenderers;
 
     /// <summary>Live cameras by depth, lowest first.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -35,6 +38,26 @@ internal sealed class RenderRegistry
             _renderers[index] = moved;
             moved.RegistryIndex = index;
             _renderers.RemoveAt(last);
+        }
+        renderer.RegistryIndex = -1;
+    }
+
+    public void Add(PartsRenderer renderer)
+    {
+        renderer.RegistryIndex = _partsRenderers.Count;
+        _partsRenderers.Add(renderer);
+    }
+
+    public void Remove(PartsRenderer renderer)
+    {
+        var last = _partsRenderers.Count - 1;
+        var index = renderer.RegistryIndex;
+        if (index >= 0 && index <= last)
+        {
+            var moved = _partsRenderers[last];
+            _partsRenderers[index] = moved;
+            moved.RegistryIndex = index;
+            _partsRenderers.RemoveAt(last);
         }
         renderer.RegistryIndex = -1;
     }

@@ -27,9 +27,7 @@ public sealed class RectTransform : Component
         get
         {
             Resolve(out var pivot, out var size, out var scale);
-            var w = size.X * scale.X;
-            var h = size.Y * scale.Y;
-            return new UiRect(pivot.X - Pivot.X * w, pivot.Y - Pivot.Y * h, w, h);
+            return RectOf(pivot, size, scale);
         }
     }
 
@@ -50,17 +48,23 @@ public sealed class RectTransform : Component
         Vector2 parentOrigin, parentSize, parentScale;
         if (parentRt == null)
         {
-            var canvasSize = Canvas.SizeFor(Engine.Input.ScreenSize);
-            parentOrigin = Vector2.Zero;
-            parentSize = canvasSize;
-            parentScale = Vector2.One;
+            RootFrame(out parentOrigin, out parentSize, out parentScale);
         }
         else
         {
             parentRt.Resolve(out var pp, out var ps, out parentScale);
             parentSize = ps;
-            parentOrigin = pp - parentRt.Pivot * ps * parentScale;
+            parentOrigin = parentRt.ChildOrigin(pp, ps, parentScale);
         }
+        ResolveIn(parentOrigin, parentSize, parentScale, out pivotPosition, out size, out scale);
+    }
+
+    /// <summary>
+    /// As <see cref="Resolve"/>, inside a parent already resolved: its top-left corner, unscaled size and
+    /// accumulated scale. Walking a tree from the top, this lays out each element once.
+    /// </summary>
+    public void ResolveIn(Vector2 parentOrigin, Vector2 parentSize, Vector2 parentScale, out Vector2 pivotPosition, out Vector2 size, out Vector2 scale)
+    {
         size = SizeDelta + (AnchorMax - AnchorMin) * parentSize;
         var anchorRefMin = AnchorMin * parentSize;
         var anchorRefMax = AnchorMax * parentSize;
@@ -70,6 +74,25 @@ public sealed class RectTransform : Component
         pivotPosition = parentOrigin + local * parentScale;
         var ls = Transform.LocalScale;
         scale = parentScale * new Vector2(ls.X, ls.Y);
+    }
+
+    /// <summary>The top-left corner its children are laid out from, given this element resolved.</summary>
+    public Vector2 ChildOrigin(Vector2 pivotPosition, Vector2 size, Vector2 scale) => pivotPosition - Pivot * size * scale;
+
+    /// <summary>The rectangle, in canvas units, of this element resolved.</summary>
+    public UiRect RectOf(Vector2 pivotPosition, Vector2 size, Vector2 scale)
+    {
+        var w = size.X * scale.X;
+        var h = size.Y * scale.Y;
+        return new UiRect(pivotPosition.X - Pivot.X * w, pivotPosition.Y - Pivot.Y * h, w, h);
+    }
+
+    /// <summary>The frame of an element with no laid-out parent: the whole canvas, unscaled.</summary>
+    public static void RootFrame(out Vector2 origin, out Vector2 size, out Vector2 scale)
+    {
+        origin = Vector2.Zero;
+        size = Canvas.SizeFor(Engine.Input.ScreenSize);
+        scale = Vector2.One;
     }
 
     public bool ContainsCanvasPoint(Vector2 p) => CanvasRect.Contains(p);

@@ -56,5 +56,17 @@ public sealed class Sprite
         return this;
     }
 
+    /// <summary>
+    /// A star of <paramref name="points"/> points about (cx, cy), one point straight up: its tips at
+    /// <paramref name="outer"/>, the notches between them at <paramref name="inner"/>. Drawn as one shape, so it
+    /// costs far fewer triangles than a star built of triangles.
+    /// </summary>
+    public Sprite Star(float cx, float cy, float outer, float inner, int points, Color color)
+    {
+        if (points < 3) throw new ArgumentOutOfRangeException(nameof(points), points, "A star needs at least three points.");
+        _shapes.Add(new SpriteShape(SpriteShapeKind.Star, new Vector2(cx, cy), new Vector2(outer, inner), new Vector2(points, 0), color));
+        return this;
+    }
+
     public override string ToString() => $"Sprite({Name})";
 }

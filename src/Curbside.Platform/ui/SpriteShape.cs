@@ -11,11 +11,14 @@ public enum SpriteShapeKind
     Ring,
     Triangle,
     Line,
+    Star,
 }
 
 /// <summary>
 /// One vector primitive of a sprite in the unit box (0..1, y down). <see cref="A"/> and <see cref="B"/> are the
-/// corners of rectangles and ellipses, the ends of lines, or (with <see cref="C"/>) a triangle's points.
+/// corners of rectangles and ellipses, the ends of lines, or (with <see cref="C"/>) a triangle's points. A star
+/// has its centre in <see cref="A"/>, its outer and inner radii in <see cref="B"/> and its number of points in
+/// <see cref="C"/>.X.
 /// </summary>
 public readonly record struct SpriteShape(
     SpriteShapeKind Kind,

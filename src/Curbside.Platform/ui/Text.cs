@@ -2,7 +2,7 @@ using Curbside.Platform.Core;
 
 namespace Curbside.Platform.Ui;
 
-/// <summary>A line (or lines, split at '\n') of text in the shipped font.</summary>
+/// <summary>A line (or lines, split at '\n', and with <see cref="WordWrap"/> where a word would pass the width) of text in the shipped font.</summary>
 public sealed class Text : Graphic
 {
     public string Value = "";
@@ -16,6 +16,9 @@ public sealed class Text : Graphic
     /// at <see cref="CanvasSizeOn"/>.
     /// </summary>
     public float MinPixelSize;
+
+    /// <summary>Breaks lines at spaces so they fit the element's width.</summary>
+    public bool WordWrap;
 
     /// <summary>Soft drop shadow under the glyphs; alpha 0 for none.</summary>
     public Color ShadowColor = new(0, 0, 0, 0);

@@ -6,12 +6,17 @@ namespace Curbside.Platform.Ui;
 /// <summary>
 /// The interface of one frame as triangles in canvas units, split into commands by texture, mask and clip.
 /// Without multisampling, edges are smoothed by a feather one pixel wide whose outer vertices are transparent,
-/// so shapes stay smooth and exactly their size. Buffers grow once and are reused; a frame allocates nothing.
+/// so shapes stay smooth and exactly their size. Shapes sample a white texel: of the white texture, or of the
+/// font atlas last bound when it has one, so text and the shapes around it share a draw call. Buffers grow
+/// once and are reused; a frame allocates nothing.
 /// </summary>
 internal sealed class UiDrawList
 {
-    /// <summary>Largest deviation of a drawn arc from the true curve, in pixels.</summary>
-    private const float ArcTolerancePixels = 0.2f;
+    /// <summary>
+    /// Largest deviation of a drawn arc from the true curve, in pixels: half a pixel, which the one-pixel feather
+    /// hides, and which a software GL (whose cost follows the vertices) draws a third faster than a fifth.
+    /// </summary>
+    private const float ArcTolerancePixels = 0.5f;
     private const int MaxArcSegments = 256;
 
     private UiVertex[] _vertices = new UiVertex[4096];
@@ -24,6 +29,10 @@ internal sealed class UiDrawList
     private uint _texture;
     private UiDrawMode _mode;
     private int _clipX, _clipY, _clipW = -1, _clipH;
+    private uint _whiteTexture;
+    private bool _solidOk;
+    private float _solidU;
+    private float _solidV;
 
     /// <summary>Window pixels per canvas unit.</summary>
     public float Scale { get; private set; } = 1f;
@@ -42,16 +51,45 @@ internal sealed class UiDrawList
         _vertexCount = 0;
         _commandCount = 0;
         _texture = whiteTexture;
+        _whiteTexture = whiteTexture;
         _mode = UiDrawMode.Normal;
+        _solidOk = true;
+        _solidU = _solidV = 0f;
         _clipW = -1;
     }
 
+    /// <summary>The texture (and mode) of what follows; shapes after it go back to the white texture.</summary>
     public void SetTexture(uint texture, UiDrawMode mode = UiDrawMode.Normal)
     {
         if (texture == _texture && mode == _mode) return;
         _texture = texture;
         _mode = mode;
+        _solidOk = texture == _whiteTexture && mode == UiDrawMode.Normal;
+        _solidU = _solidV = 0f;
     }
+
+    /// <summary>
+    /// A font atlas for the text that follows. With a white texel (at <paramref name="whiteU"/>,
+    /// <paramref name="whiteV"/>), shapes after the text stay in its draw call.
+    /// </summary>
+    public void SetTextTexture(uint texture, bool hasWhite, float whiteU, float whiteV)
+    {
+        if (texture == _texture && _mode == UiDrawMode.Normal) return;
+        SetTexture(texture);
+        if (!hasWhite) return;
+        _solidOk = true;
+        _solidU = whiteU;
+        _solidV = whiteV;
+    }
+
+    /// <summary>Before shapes: keeps the bound texture if it has a white texel, else binds the white texture.</summary>
+    public void BeginSolid()
+    {
+        if (!_solidOk) SetTexture(_whiteTexture);
+    }
+
+    /// <summary>An untextured rectangle, in the colour given.</summary>
+    public void SolidQuad(float x0, float y0, float x1, float y1, uint rgba) => Quad(x0, y0, x1, y1, _solidU, _solidV, _solidU, _solidV, rgba);
 
     /// <summary>Clips what follows to a rectangle in canvas units (until <see cref="ClearClip"/>).</summary>
     public void SetClip(UiRect rect)
@@ -74,7 +112,9 @@ internal sealed class UiDrawList
         var rPx = radius * Scale;
         if (rPx <= ArcTolerancePixels * 2f) return 2;
         var step = 2f * MathF.Acos(1f - ArcTolerancePixels / rPx);
-        return Math.Clamp((int)MathF.Ceiling(MathF.Abs(spanRadians) / step), 2, MaxArcSegments);
+        // a small whole circle keeps at least eight sides, so it never reads as a polygon
+        var fewest = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(spanRadians) * 8f / MathF.Tau - 1e-3f));
+        return Math.Clamp((int)MathF.Ceiling(MathF.Abs(spanRadians) / step), fewest, MaxArcSegments);
     }
 
     public void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, uint rgba)
@@ -149,6 +189,65 @@ internal sealed class UiDrawList
     }
 
     /// <summary>
+    /// Fills a polygon that is star-shaped about <paramref name="center"/> (a star, say), given by its outline
+    /// only, with a feathered edge: the triangles fan out from the centre, so no seam runs through the middle.
+    /// </summary>
+    public void FillFan(Vector2 center, ReadOnlySpan<Vector2> outline, uint rgba)
+    {
+        var n = outline.Length;
+        if (n < 3 || (rgba >> 24) == 0) return;
+        EnsureScratch(n);
+        var area = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var p = outline[i];
+            var q = outline[(i + 1) % n];
+            area += p.X * q.Y - q.X * p.Y;
+        }
+        if (MathF.Abs(area) < 1e-9f) return;
+        var sign = area > 0 ? 1f : -1f;
+        var last = Vector2.Zero;
+        for (var i = 0; i < n; i++)
+        {
+            var e = outline[(i + 1) % n] - outline[i];
+            var len = e.Length();
+            _normals[i] = len > 1e-6f ? new Vector2(e.Y, -e.X) * (sign / len) : last;
+            last = _normals[i];
+        }
+        var half = Pixel * 0.5f;
+        for (var i = 0; i < n; i++)
+        {
+            var dm = (_normals[(i + n - 1) % n] + _normals[i]) * 0.5f;
+            var d2 = dm.LengthSquared();
+            if (d2 > 1e-6f) dm /= MathF.Max(d2, 0.25f);
+            _inner[i] = outline[i] - dm * half;
+            _outer[i] = outline[i] + dm * half;
+        }
+        var clear = rgba & 0x00FFFFFFu;
+        var start = Reserve(3 * n + 6 * n);
+        var v = _vertices;
+        var k = start;
+        var c = Vtx(center, rgba);
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            v[k++] = c;
+            v[k++] = Vtx(_inner[i], rgba);
+            v[k++] = Vtx(_inner[j], rgba);
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            v[k++] = Vtx(_inner[i], rgba);
+            v[k++] = Vtx(_outer[i], clear);
+            v[k++] = Vtx(_outer[j], clear);
+            v[k++] = Vtx(_inner[i], rgba);
+            v[k++] = Vtx(_outer[j], clear);
+            v[k++] = Vtx(_inner[j], rgba);
+        }
+    }
+
+    /// <summary>
     /// A ring or arc: between radii <paramref name="innerRadius"/> and <paramref name="outerRadius"/> about
     /// <paramref name="center"/>, stretched by <paramref name="stretch"/>, from angle <paramref name="from"/> to
     /// <paramref name="to"/> (radians, 0 at the top, clockwise).
@@ -201,6 +300,26 @@ internal sealed class UiDrawList
         }
     }
 
+    /// <summary>
+    /// Turns every vertex added since <paramref name="first"/> about <paramref name="pivot"/> by
+    /// <paramref name="degrees"/>, counter-clockwise on screen as a positive z turn of an element shows it.
+    /// </summary>
+    public void RotateSince(int first, Vector2 pivot, float degrees)
+    {
+        if (degrees == 0f || first >= _vertexCount) return;
+        var a = degrees * (MathF.PI / 180f);
+        var cos = MathF.Cos(a);
+        var sin = MathF.Sin(a);
+        var v = _vertices;
+        for (var i = Math.Max(0, first); i < _vertexCount; i++)
+        {
+            var dx = v[i].X - pivot.X;
+            var dy = v[i].Y - pivot.Y;
+            v[i].X = pivot.X + dx * cos + dy * sin;
+            v[i].Y = pivot.Y - dx * sin + dy * cos;
+        }
+    }
+
     /// <summary>Direction of an angle measured from the top, clockwise, in y-down canvas space.</summary>
     public static Vector2 Dir(float angle) => new(MathF.Sin(angle), -MathF.Cos(angle));
 
@@ -211,7 +330,7 @@ internal sealed class UiDrawList
         return B(c.R) | (B(c.G) << 8) | (B(c.B) << 16) | (B(c.A) << 24);
     }
 
-    private static void Band(UiVertex[] v, ref int k, Vector2 c, Vector2 stretch, Vector2 d0, Vector2 d1, float ra, float rb, uint ca, uint cb)
+    private void Band(UiVertex[] v, ref int k, Vector2 c, Vector2 stretch, Vector2 d0, Vector2 d1, float ra, float rb, uint ca, uint cb)
     {
         var a0 = c + d0 * ra * stretch;
         var b0 = c + d0 * rb * stretch;
@@ -225,7 +344,7 @@ internal sealed class UiDrawList
         v[k++] = Vtx(a1, ca);
     }
 
-    private static void Cap(UiVertex[] v, ref int k, Vector2 c, Vector2 stretch, Vector2 edge, Vector2 beyond,
+    private void Cap(UiVertex[] v, ref int k, Vector2 c, Vector2 stretch, Vector2 edge, Vector2 beyond,
         float r0, float r3, uint solid, uint clear)
     {
         // feathers the straight end of an arc: from the end line outwards to transparent
@@ -241,7 +360,7 @@ internal sealed class UiDrawList
         v[k++] = Vtx(a1, clear);
     }
 
-    private static UiVertex Vtx(Vector2 p, uint rgba) => new(p.X, p.Y, 0f, 0f, rgba);
+    private UiVertex Vtx(Vector2 p, uint rgba) => new(p.X, p.Y, _solidU, _solidV, rgba);
 
     /// <summary>Room for <paramref name="count"/> vertices in the current command; returns the first index.</summary>
     private int Reserve(int count)

@@ -13,11 +13,14 @@ namespace Curbside.Platform.Ui;
 public sealed class UiEventSystem
 {
     private readonly Dictionary<Key, string[]> _keyBindings = new();
+    private readonly Dictionary<GamepadButton, string[]> _padBindings = new();
     private readonly List<IPointerDownHandler> _downHandlers = new();
     private readonly List<IPointerUpHandler> _upHandlers = new();
     private GameObject? _pressed;
     private GameObject? _keyPressed;
     private Key _keyHeld;
+    private GamepadButton _padHeld;
+    private bool _heldIsPad;
     private readonly List<string> _queuedPresses = new();
     private readonly List<string> _missedPresses = new();
 
@@ -33,10 +36,21 @@ public sealed class UiEventSystem
     /// </summary>
     public GameObject? ModalRoot { get; set; }
 
-    /// <summary>Binds a key to buttons by name: a press of the key presses the first of them that is on screen.</summary>
+    /// <summary>
+    /// Binds a key to buttons by name: a press of the key presses the first of them that a click could reach
+    /// (on screen, and not covered by something that catches the pointer).
+    /// </summary>
     public void BindKey(Key key, params string[] buttonNames) => _keyBindings[key] = buttonNames;
 
-    public void ClearKeyBindings() => _keyBindings.Clear();
+    /// <summary>Binds a gamepad button the same way.</summary>
+    public void BindPad(GamepadButton button, params string[] buttonNames) => _padBindings[button] = buttonNames;
+
+    /// <summary>Forgets the bindings of keys and gamepad buttons.</summary>
+    public void ClearKeyBindings()
+    {
+        _keyBindings.Clear();
+        _padBindings.Clear();
+    }
 
     /// <summary>Presses queued with <see cref="QueuePress"/> that found no such button on screen when their frame came.</summary>
     public IReadOnlyList<string> MissedPresses => _missedPresses;
@@ -75,19 +89,25 @@ public sealed class UiEventSystem
 
         foreach (var pair in _keyBindings)
         {
-            if (input.WasKeyPressed(pair.Key) && _keyPressed == null)
-            {
-                var button = FindLiveButton(pair.Value);
-                if (button != null && !IsAboveModal(button.GameObject)) button = null;
-                if (button != null)
-                {
-                    _keyPressed = button.GameObject;
-                    _keyHeld = pair.Key;
-                    SendDown(_keyPressed);
-                }
-            }
+            if (_keyPressed != null || !input.WasKeyPressed(pair.Key)) continue;
+            var button = FindReachableButton(pair.Value);
+            if (button == null) continue;
+            _keyPressed = button.GameObject;
+            _keyHeld = pair.Key;
+            _heldIsPad = false;
+            SendDown(_keyPressed);
         }
-        if (_keyPressed != null && !input.IsKeyDown(_keyHeld))
+        foreach (var pair in _padBindings)
+        {
+            if (_keyPressed != null || !input.WasPadPressed(pair.Key)) continue;
+            var button = FindReachableButton(pair.Value);
+            if (button == null) continue;
+            _keyPressed = button.GameObject;
+            _padHeld = pair.Key;
+            _heldIsPad = true;
+            SendDown(_keyPressed);
+        }
+        if (_keyPressed != null && !(_heldIsPad ? input.IsPadDown(_padHeld) : input.IsKeyDown(_keyHeld)))
         {
             var target = _keyPressed;
             _keyPressed = null;
@@ -110,6 +130,58 @@ public sealed class UiEventSystem
             SendUp(button.GameObject, true);
         }
         _queuedPresses.RemoveRange(0, queued);
+    }
+
+    /// <summary>
+    /// Lets go of the pointer's press without a click, as when the pointer turns out to be dragging a list rather
+    /// than pressing the button it went down on. The pressed object hears the pointer go up.
+    /// </summary>
+    public void CancelPointerPress()
+    {
+        if (_pressed == null) return;
+        PointerUpOn(_pressed, false);
+    }
+
+    /// <summary>
+    /// Presses and releases the first of the named buttons that a click could reach, as a key bound to them
+    /// would; false when none is reachable.
+    /// </summary>
+    public bool PressReachable(params string[] names)
+    {
+        var button = FindReachableButton(names);
+        if (button == null) return false;
+        SendDown(button.GameObject);
+        SendUp(button.GameObject, true);
+        return true;
+    }
+
+    /// <summary>
+    /// The first of the named buttons that is on screen and not covered where a click would press it: not under
+    /// a full-screen advert or anything else that catches the pointer.
+    /// </summary>
+    public Button? FindReachableButton(string[] names)
+    {
+        foreach (var name in names)
+        {
+            for (var i = Button.All.Count - 1; i >= 0; i--)
+            {
+                var b = Button.All[i];
+                if (b.GameObject.Name != name || !b.GameObject.ActiveInHierarchy) continue;
+                if (IsAboveModal(b.GameObject) && IsReachable(b.GameObject)) return b;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Nothing else catches the pointer over the button's middle (a button still scaled away counts as there).</summary>
+    private bool IsReachable(GameObject button)
+    {
+        var rt = button.GetComponent<RectTransform>();
+        if (rt == null) return true;
+        var rect = rt.CanvasRect;
+        if (rect.Width <= 0f || rect.Height <= 0f) return true;
+        var hit = RaycastTop(rect.Center);
+        return hit == null || IsSelfOrDescendant(hit, button);
     }
 
     /// <summary>The live button of this name, or an error that lists the buttons on screen.</summary>
@@ -145,6 +217,9 @@ public sealed class UiEventSystem
     private static GameObject? RaycastTree(GameObject go, Vector2 p)
     {
         if (!go.ActiveInHierarchy) return null;
+        // outside a mask nothing under it can be hit, the mask's own element included
+        var mask = go.GetComponent<RectMask>();
+        if (mask != null && mask.IsActiveAndEnabled && go.GetComponent<RectTransform>() is { } maskRect && !maskRect.ContainsCanvasPoint(p)) return null;
         // children are drawn after their parent: the last child hit is on top
         for (var i = go.Transform.ChildCount - 1; i >= 0; i--)
         {

@@ -9,7 +9,10 @@ namespace Curbside.Platform.Ui;
 /// before its children and children in order (a nested canvas draws in its own turn). Canvas units map to the
 /// window by <see cref="Canvas.ScaleFor"/> from the top-left corner. Images draw their sprite's shapes (or a
 /// plain, optionally rounded rectangle) with fills, texts draw in the shipped font, raw images show their render
-/// texture; graphics under a button that is not interactable are dimmed, under a pressed one darkened.
+/// texture; graphics under a button that is not interactable are dimmed, under a pressed one darkened. An
+/// element turned about z (a steering wheel, a map icon) is drawn turned about its pivot, with its children;
+/// clip rectangles (linear fills and masks) and hit tests stay upright. An element with a <see cref="RectMask"/>
+/// clips itself and everything under it to its rectangle. The walk lays each element out once, from its parent's frame.
 /// </summary>
 public sealed class UiTessellator
 {
@@ -22,6 +25,9 @@ public sealed class UiTessellator
     private readonly uint _white;
     private Vector2[] _outline = new Vector2[512];
     private Vector2[] _slice = new Vector2[520];
+    private Vector2[] _star = new Vector2[32];
+    private UiRect _mask;
+    private bool _masked;
 
     /// <param name="fonts">The font atlases texts are laid out with.</param>
     /// <param name="whiteTexture">The backend's plain white texture, for shapes without a texture of their own.</param>
@@ -42,33 +48,69 @@ public sealed class UiTessellator
         var scale = Canvas.ScaleFor(screen);
         _fonts.BeginFrame(scale);
         _list.Begin(scale, _white);
+        _masked = false;
         var canvases = Canvas.All;
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
-            Visit(canvas.GameObject, Color.White);
+            // a canvas inside another's layout starts from its parent's frame
+            var parentRt = canvas.Transform.Parent?.GameObject.GetComponent<RectTransform>();
+            Vector2 origin, size, scaleOf;
+            if (parentRt == null) RectTransform.RootFrame(out origin, out size, out scaleOf);
+            else
+            {
+                parentRt.Resolve(out var pivot, out size, out scaleOf);
+                origin = parentRt.ChildOrigin(pivot, size, scaleOf);
+            }
+            Visit(canvas.GameObject, Color.White, origin, size, scaleOf);
         }
         return _list;
     }
 
-    private void Visit(GameObject go, Color tint)
+    private void Visit(GameObject go, Color tint, Vector2 parentOrigin, Vector2 parentSize, Vector2 parentScale)
     {
         if (!go.ActiveInHierarchy) return;
         var components = go.Components;
+        var masks = false;
+        RectTransform? rt = null;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Button b && b.IsActiveAndEnabled)
+            var c = components[i];
+            if (c is Button b && b.IsActiveAndEnabled)
             {
                 if (!b.Interactable) tint *= DisabledTint;
                 else if (b.IsPressed) tint *= PressedTint;
             }
+            else if (c is RectMask m && m.IsActiveAndEnabled) masks = true;
+            else if (c is RectTransform r) rt = r;
         }
-        RectTransform? rt = null;
-        for (var i = 0; i < components.Count; i++)
+        // children of an element without a layout are laid out on the whole canvas
+        Vector2 childOrigin, childSize, childScale;
+        var rect = default(UiRect);
+        var scale = Vector2.One;
+        var pivot = Vector2.Zero;
+        if (rt != null)
         {
-            if (components[i] is RectTransform r) rt = r;
+            rt.ResolveIn(parentOrigin, parentSize, parentScale, out pivot, out childSize, out scale);
+            rect = rt.RectOf(pivot, childSize, scale);
+            childOrigin = rt.ChildOrigin(pivot, childSize, scale);
+            childScale = scale;
         }
+        else
+        {
+            RectTransform.RootFrame(out childOrigin, out childSize, out childScale);
+        }
+        // a mask clips its own element and everything under it, within any mask above it
+        var outerMask = _mask;
+        var outerMasked = _masked;
+        if (masks && rt != null)
+        {
+            _mask = _masked ? _mask.Intersect(rect) : rect;
+            _masked = true;
+            _list.SetClip(_mask);
+        }
+        var firstVertex = _list.VertexCount;
         if (rt != null)
         {
             for (var i = 0; i < components.Count; i++)
@@ -77,13 +119,13 @@ public sealed class UiTessellator
                 switch (g)
                 {
                     case Image image:
-                        DrawImage(image, rt, tint);
+                        DrawImage(image, rect, scale, tint);
                         break;
                     case Text text:
-                        _text.Draw(text, rt, tint);
+                        if (InsideMask(rect)) _text.Draw(text, rect, scale, tint);
                         break;
                     case RawImage raw:
-                        DrawRawImage(raw, rt, tint);
+                        DrawRawImage(raw, rect, tint);
                         break;
                 }
             }
@@ -93,18 +135,38 @@ public sealed class UiTessellator
         {
             // a nested canvas draws in its own turn
             var child = t.GetChild(i).GameObject;
-            if (child.GetComponent<Canvas>() == null) Visit(child, tint);
+            if (child.GetComponent<Canvas>() == null) Visit(child, tint, childOrigin, childSize, childScale);
+        }
+        if (masks && rt != null)
+        {
+            _mask = outerMask;
+            _masked = outerMasked;
+            RestoreClip();
+        }
+        // a turned element turns with everything drawn under it, about its pivot
+        if (rt != null && t.LocalRotation != Quaternion.Identity)
+        {
+            _list.RotateSince(firstVertex, pivot, UiTurn.Degrees(t.LocalRotation));
         }
     }
 
+    /// <summary>Back to the clip of the mask being drawn in, or none.</summary>
+    private void RestoreClip()
+    {
+        if (_masked) _list.SetClip(_mask);
+        else _list.ClearClip();
+    }
+
+    /// <summary>False for an element wholly outside the mask it is drawn in: it would leave no pixel.</summary>
+    private bool InsideMask(UiRect rect) => !_masked || rect.Overlaps(_mask);
+
     // ---- images ----
 
-    private void DrawImage(Image image, RectTransform rt, Color tint)
+    private void DrawImage(Image image, UiRect rect, Vector2 elementScale, Color tint)
     {
         var color = image.Color * tint;
         if (color.A <= 0f) return;
-        var rect = rt.CanvasRect;
-        if (rect.Width <= 0f || rect.Height <= 0f) return;
+        if (rect.Width <= 0f || rect.Height <= 0f || !InsideMask(rect)) return;
         var fill = image.FillMethod == FillMethod.None ? 1f : Math.Clamp(image.FillAmount, 0f, 1f);
         if (fill <= 0f) return;
 
@@ -118,15 +180,16 @@ public sealed class UiTessellator
         var clipped = false;
         if (fill < 1f && image.FillMethod is FillMethod.Horizontal or FillMethod.Vertical)
         {
-            _list.SetClip(FillRect(rect, image.FillMethod, fill, image.FillReversed));
+            var part = FillRect(rect, image.FillMethod, fill, image.FillReversed);
+            _list.SetClip(_masked ? part.Intersect(_mask) : part);
             clipped = true;
         }
-        _list.SetTexture(_white);
+        _list.BeginSolid();
 
         var sprite = image.Sprite;
         if (sprite == null)
         {
-            var radius = image.CornerRadius * MathF.Min(rt.CanvasScale.X, rt.CanvasScale.Y);
+            var radius = image.CornerRadius * MathF.Min(elementScale.X, elementScale.Y);
             if (radius * _list.Scale < 0.5f) FillRect(rect.X, rect.Y, rect.Right, rect.Bottom, rect.Center, radial, from, to, color);
             else FillOutline(RoundedRectOutline(rect.X, rect.Y, rect.Right, rect.Bottom, radius), rect.Center, radial, from, to, color);
         }
@@ -147,7 +210,7 @@ public sealed class UiTessellator
                 DrawShape(shapes[i], ox, oy, sx, sy, rect.Center, radial, from, to, color);
             }
         }
-        if (clipped) _list.ClearClip();
+        if (clipped) RestoreClip();
     }
 
     private static UiRect FillRect(UiRect r, FillMethod method, float fill, bool reversed)
@@ -238,6 +301,33 @@ public sealed class UiTessellator
                 FillOutline(3, pivot, radial, from, to, color);
                 break;
             }
+            case SpriteShapeKind.Star:
+            {
+                var c = P(s.A);
+                var points = (int)s.C.X;
+                var n = 2 * points;
+                if (_star.Length < n) _star = new Vector2[n * 2];
+                for (var i = 0; i < n; i++)
+                {
+                    var a = i * MathF.PI / points;
+                    var r = i % 2 == 0 ? s.B.X : s.B.Y;
+                    _star[i] = P(s.A + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * r);
+                }
+                if (!radial)
+                {
+                    _list.FillFan(c, _star.AsSpan(0, n), UiDrawList.Pack(color));
+                    break;
+                }
+                // cut by a radial fill: one triangle from the centre per edge, each cut to the filled angles
+                for (var i = 0; i < n; i++)
+                {
+                    _outline[0] = c;
+                    _outline[1] = _star[i];
+                    _outline[2] = _star[(i + 1) % n];
+                    FillOutline(3, pivot, radial, from, to, color);
+                }
+                break;
+            }
             case SpriteShapeKind.Line:
             {
                 var a = P(s.A);
@@ -265,7 +355,7 @@ public sealed class UiTessellator
     {
         if (!radial)
         {
-            _list.Quad(x0, y0, x1, y1, 0f, 0f, 0f, 0f, UiDrawList.Pack(color));
+            _list.SolidQuad(x0, y0, x1, y1, UiDrawList.Pack(color));
             return;
         }
         var n = UiShapes.Rect(x0, y0, x1, y1, _outline);
@@ -318,12 +408,11 @@ public sealed class UiTessellator
 
     // ---- raw images ----
 
-    private void DrawRawImage(RawImage raw, RectTransform rt, Color tint)
+    private void DrawRawImage(RawImage raw, UiRect r, Color tint)
     {
         if (raw.Texture?.GpuHandle is not IGpuTexture target || !target.HasContent) return;
         var color = raw.Color * tint;
-        if (color.A <= 0f) return;
-        var r = rt.CanvasRect;
+        if (color.A <= 0f || !InsideMask(r)) return;
         _list.SetTexture(target.TextureId, raw.Circular ? UiDrawMode.CircleMask : UiDrawMode.Normal);
         RawImageQuad(_list, r, raw.FlipX, UiDrawList.Pack(color));
     }

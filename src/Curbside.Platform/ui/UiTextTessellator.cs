@@ -3,7 +3,8 @@ using Curbside.Platform.Core;
 namespace Curbside.Platform.Ui;
 
 /// <summary>
-/// Lays a text out in the shipped font into the interface's draw list: lines split at '\n', aligned in their
+/// Lays a text out in the shipped font into the interface's draw list: lines split at '\n' (and, wrapped, where a
+/// word would pass the width), aligned in their
 /// rectangle, each line started on a whole pixel so glyphs of an atlas at the text's own size map one to one, with
 /// an optional drop shadow.
 /// </summary>
@@ -11,6 +12,8 @@ internal sealed class UiTextTessellator
 {
     private readonly FontAtlasCache _fonts;
     private readonly UiDrawList _list;
+    private int[] _lineStarts = new int[8];
+    private int[] _lineEnds = new int[8];
 
     public UiTextTessellator(FontAtlasCache fonts, UiDrawList list)
     {
@@ -18,14 +21,14 @@ internal sealed class UiTextTessellator
         _list = list;
     }
 
-    public void Draw(Text text, RectTransform rt, Color tint)
+    /// <summary>Lays out <paramref name="text"/> in <paramref name="rect"/>, at the element's accumulated <paramref name="scaleOf"/>.</summary>
+    public void Draw(Text text, UiRect rect, System.Numerics.Vector2 scaleOf, Color tint)
     {
         var value = text.Value;
         if (string.IsNullOrEmpty(value)) return;
         var color = text.Color * tint;
         if (color.A <= 0f) return;
-        var rect = rt.CanvasRect;
-        var elementScale = rt.CanvasScale.Y;
+        var elementScale = scaleOf.Y;
         if (elementScale <= 0f) return;
         var scale = _list.Scale;
         var size = Text.EffectiveSize(text.FontSize * elementScale, text.MinPixelSize, scale);
@@ -37,11 +40,7 @@ internal sealed class UiTextTessellator
         // canvas units per atlas pixel: exactly one window pixel when the atlas matches the text
         var k = atlas.PixelSize == (int)MathF.Round(pixels) ? 1f / scale : size / atlas.PixelSize;
         var lineHeight = MathF.Round(atlas.PixelSize * 1.15f) * k;
-        var lines = 1;
-        for (var i = 0; i < value.Length; i++)
-        {
-            if (value[i] == '\n') lines++;
-        }
+        var lines = TextLines.Layout(value, atlas, k, text.WordWrap ? rect.Width : float.PositiveInfinity, ref _lineStarts, ref _lineEnds);
         var blockHeight = (lines - 1) * lineHeight + atlas.PixelSize * k;
         var align = text.Alignment;
         var y = align switch
@@ -52,18 +51,17 @@ internal sealed class UiTextTessellator
         };
         var hAlign = (int)align % 3;
 
-        _list.SetTexture(atlas.Texture);
+        _list.SetTextTexture(atlas.Texture, atlas.HasWhite, atlas.WhiteU, atlas.WhiteV);
         var rgba = UiDrawList.Pack(color);
         var shadow = text.ShadowColor;
         var hasShadow = shadow.A > 0f;
         var shadowRgba = hasShadow ? UiDrawList.Pack(shadow.WithAlpha(shadow.A * color.A)) : 0u;
         var shadowOffset = MathF.Max(MathF.Round(pixels * 0.06f), 1f) / scale;
 
-        var lineStart = 0;
         for (var line = 0; line < lines; line++)
         {
-            var lineEnd = value.IndexOf('\n', lineStart);
-            if (lineEnd < 0) lineEnd = value.Length;
+            var lineStart = _lineStarts[line];
+            var lineEnd = _lineEnds[line];
             var width = atlas.Measure(value, lineStart, lineEnd) * k;
             var x = hAlign switch
             {
@@ -76,7 +74,6 @@ internal sealed class UiTextTessellator
             var py = MathF.Round((y + line * lineHeight) * scale) / scale;
             if (hasShadow) DrawLine(atlas, value, lineStart, lineEnd, px + shadowOffset, py + shadowOffset, k, shadowRgba);
             DrawLine(atlas, value, lineStart, lineEnd, px, py, k, rgba);
-            lineStart = lineEnd + 1;
         }
     }
 

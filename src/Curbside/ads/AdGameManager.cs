@@ -50,11 +50,42 @@ public sealed class AdGameManager : Component
     }
 
     /// <summary>Shows the rewarded video if one is loaded; otherwise a log line.</summary>
-    public void showRewardVideoAd()
+    public void showRewardVideoAd() => showRewardVideoAd(null, null);
+
+    /// <summary>
+    /// Plays a rewarded video; <paramref name="onRewarded"/> comes when it has been watched, <paramref name="onClosed"/>
+    /// when it is closed before its end. With ads off there is nothing to watch and the reward comes at once. False,
+    /// with a log line, when no video is loaded.
+    /// </summary>
+    public bool showRewardVideoAd(Action? onRewarded, Action? onClosed)
     {
         var layer = Layer;
-        if (layer != null && layer.IsRewardedLoaded) layer.ShowRewarded();
-        else Log.Info("Ads: no rewarded video is loaded yet.");
+        if (layer == null)
+        {
+            Log.Info("Ads: there is no ads layer; no rewarded video.");
+            return false;
+        }
+        if (layer.IsRewardedLoaded) return layer.ShowRewarded(onRewarded, onClosed);
+        if (!layer.Enabled)
+        {
+            Log.Info("Ads: ads are off; the reward is granted at once.");
+            onRewarded?.Invoke();
+            return true;
+        }
+        Log.Info("Ads: no rewarded video is loaded yet.");
+        return false;
+    }
+
+    /// <summary>
+    /// Shows the rewarded video if one is loaded and calls <paramref name="onRewarded"/> once it has been watched
+    /// to the end; false, with a log line, when none is loaded yet.
+    /// </summary>
+    public bool showRewardVideoAd(Action onRewarded)
+    {
+        var layer = Layer;
+        if (layer != null && layer.IsRewardedLoaded) return layer.ShowRewarded(onRewarded);
+        Log.Info("Ads: no rewarded video is loaded yet.");
+        return false;
     }
 
     /// <summary>

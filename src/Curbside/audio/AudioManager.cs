@@ -65,7 +65,9 @@ public sealed class AudioManager : Component
     /// <summary>Shows the face of the stored choice.</summary>
     public void checkButtonshow() => SetFace(StoredSoundOn() ? msprite_soundOn : msprite_soundOff);
 
-    private static bool StoredSoundOn() => Engine.Settings.GetInt(StaticVAriables._ISMUTE) == 1;
+    /// <summary>A missing key counts as on, as the menu seeds it and the program starts with it (a level entered directly).</summary>
+    private static bool StoredSoundOn() =>
+        !Engine.Settings.HasKey(StaticVAriables._ISMUTE) || Engine.Settings.GetInt(StaticVAriables._ISMUTE) == 1;
 
     private void SetFace(Sprite? sprite)
     {

@@ -139,6 +139,70 @@ public static class GameIcons
         return s;
     }
 
+    /// <summary>Back: an arrow pointing left.</summary>
+    public static Sprite Back(Color ink) =>
+        new Sprite("icon.back")
+            .Triangle(new Vector2(0.1f, 0.5f), new Vector2(0.5f, 0.14f), new Vector2(0.5f, 0.86f), ink)
+            .RoundedRect(0.44f, 0.385f, 0.46f, 0.23f, 0.4f, ink);
+
+    /// <summary>A thick chevron with rounded ends, pointing right or left (next, previous).</summary>
+    public static Sprite Chevron(Color ink, bool right)
+    {
+        var tail = right ? 0.38f : 0.62f;
+        var tip = right ? 0.66f : 0.34f;
+        const float half = 0.085f;
+        return new Sprite(right ? "icon.chevron.right" : "icon.chevron.left")
+            .Line(tail, 0.2f, tip, 0.5f, half * 2f, ink)
+            .Line(tip, 0.5f, tail, 0.8f, half * 2f, ink)
+            .Circle(tail, 0.2f, half, ink)
+            .Circle(tip, 0.5f, half, ink)
+            .Circle(tail, 0.8f, half, ink);
+    }
+
+    /// <summary>A rewarded video: a screen with a play mark cut out of it.</summary>
+    public static Sprite Video(Color ink, Color cut) =>
+        new Sprite("icon.video")
+            .RoundedRect(0.06f, 0.2f, 0.88f, 0.6f, 0.22f, ink)
+            .Triangle(new Vector2(0.41f, 0.34f), new Vector2(0.41f, 0.66f), new Vector2(0.66f, 0.5f), cut);
+
+    /// <summary>
+    /// The face of a level button: a rounded tile on its darker lip. Drawn to the button's own shape (use it with
+    /// the aspect not preserved); the corners stay round at any size. Two shapes only: the grid shows many.
+    /// </summary>
+    public static Sprite Tile(string name, ButtonPalette palette) =>
+        new Sprite(name)
+            .RoundedRect(0f, 0.035f, 1f, 0.965f, 0.16f, palette.Lip)
+            .RoundedRect(0f, 0f, 1f, 0.935f, 0.16f, palette.Face);
+
+    /// <summary>A plain padlock for the many locked level buttons: shackle, body and keyhole.</summary>
+    public static Sprite Padlock(Color ink, Color cut) =>
+        new Sprite("icon.padlock")
+            .Ring(0.5f, 0.44f, 0.24f, 0.1f, ink, 270f, 450f)
+            .Rect(0.26f, 0.43f, 0.1f, 0.06f, ink)
+            .Rect(0.64f, 0.43f, 0.1f, 0.06f, ink)
+            .Rect(0.18f, 0.47f, 0.64f, 0.43f, ink)
+            .Rect(0.45f, 0.6f, 0.1f, 0.17f, cut);
+
+    /// <summary>
+    /// Darkening that fades out upwards from the bottom edge, in strips that share their edges exactly (see
+    /// <see cref="SideShade"/>).
+    /// </summary>
+    public static Sprite BottomShade(Color color, int strips)
+    {
+        if (strips < 1) throw new ArgumentOutOfRangeException(nameof(strips), strips, "A shade needs at least one strip.");
+        var s = new Sprite("shade.bottom");
+        var bottom = 1f;
+        for (var i = 0; i < strips; i++)
+        {
+            var top = i == strips - 1 ? 0f : 1f - (i + 1) / (float)strips;
+            var t = (i + 0.5f) / strips;
+            var eased = t * t * (3f - 2f * t);
+            s.Rect(0f, top, 1f, bottom - top, color.WithAlpha(color.A * (1f - eased)));
+            bottom = top;
+        }
+        return s;
+    }
+
     /// <summary>A flat full-box colour (dim backdrops).</summary>
     public static Sprite Fill(string name, Color color) => new Sprite(name).Rect(0f, 0f, 1f, 1f, color);
 
@@ -148,20 +212,6 @@ public static class GameIcons
             .Triangle(new Vector2(0.25f, 0.37f), new Vector2(0.5f, 0.14f), new Vector2(0.5f, 0.86f), ink)
             .Triangle(new Vector2(0.25f, 0.37f), new Vector2(0.5f, 0.86f), new Vector2(0.25f, 0.63f), ink);
 
-    private static Sprite StarShape(string name, Color ink, float outer, float inner)
-    {
-        var s = new Sprite(name);
-        var centre = new Vector2(0.5f, 0.53f);
-        for (var i = 0; i < 10; i++)
-        {
-            var a0 = i * MathF.PI / 5f;
-            var a1 = (i + 1) * MathF.PI / 5f;
-            var r0 = i % 2 == 0 ? outer : inner;
-            var r1 = i % 2 == 0 ? inner : outer;
-            var p0 = centre + new Vector2(MathF.Sin(a0), -MathF.Cos(a0)) * r0;
-            var p1 = centre + new Vector2(MathF.Sin(a1), -MathF.Cos(a1)) * r1;
-            s.Triangle(centre, p0, p1, ink);
-        }
-        return s;
-    }
+    private static Sprite StarShape(string name, Color ink, float outer, float inner) =>
+        new Sprite(name).Star(0.5f, 0.53f, outer, inner, 5, ink);
 }

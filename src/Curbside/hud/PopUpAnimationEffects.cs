@@ -17,9 +17,12 @@ public sealed class PopUpAnimationEffects : Component
     public GameObject[] PopUpObjects = Array.Empty<GameObject>();
     public GameObject? BG_panel;
 
+    private int _openings;
+
     /// <summary>Opens the popup; sets <see cref="StaticVAriables.mGameState"/> 0.3 s + 0.035 s per part after the start.</summary>
     public IEnumerator OnEntryAnimation(eGAME_STATE nextstat)
     {
+        _openings++;
         if (Tween.IsTweening(GameObject)) Tween.Cancel(GameObject);
         foreach (var part in PopUpObjects)
         {
@@ -45,11 +48,15 @@ public sealed class PopUpAnimationEffects : Component
         StaticVAriables.mGameState = nextstat;
     }
 
-    /// <summary>Hides the popup 0.3 s after the start; there is no closing motion.</summary>
+    /// <summary>
+    /// Hides the popup 0.3 s after the start; there is no closing motion. A popup opened again meanwhile (Pause
+    /// right after Resume) stays: hiding it would leave its state with nothing on screen to leave it by.
+    /// </summary>
     public IEnumerator OnExitAnimation()
     {
+        var openings = _openings;
         yield return new WaitForSeconds(0.3f);
-        GameObject.SetActive(false);
+        if (openings == _openings) GameObject.SetActive(false);
     }
 
     /// <summary>Backdrop fade step: white at the given alpha.</summary>

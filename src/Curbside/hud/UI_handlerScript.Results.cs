@@ -2,6 +2,7 @@ using System.Collections;
 using Curbside.Ads;
 using Curbside.Level;
 using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
 using Curbside.Platform.Tweening;
 using Curbside.Platform.Ui;
 using Curbside.State;
@@ -15,9 +16,18 @@ namespace Curbside.Hud;
 /// </summary>
 public sealed partial class UI_handlerScript
 {
-    private static readonly string[] CountdownTexts = [" 3", " 2", " 1", " 0"];
+    /// <summary>The count's texts by the number shown (a leading space, as the offer shows them).</summary>
+    private static readonly string[] CountdownTexts = [" 0", " 1", " 2", " 3"];
+
+    /// <summary>When the first earned star pops in after the popup starts opening, the gap to the next, and each pop's length.</summary>
+    public const float FirstStarDelay = 0.45f;
+    public const float StarGap = 0.25f;
+    public const float StarPopSeconds = 0.35f;
 
     private bool _offerRunning;
+    private bool _videoRunning;
+    private Action? _onVideoRewarded;
+    private Action? _onVideoClosed;
 
     /// <summary>Whether the continue offer is counting down.</summary>
     public bool IsOfferRunning => _offerRunning;
@@ -66,7 +76,7 @@ public sealed partial class UI_handlerScript
         StopCoroutine(nameof(ClosePrefailPopUpAutomatic));
     }
 
-    /// <summary>The offer's buttons: "Close" gives up at once.</summary>
+    /// <summary>The offer's buttons: "Close" gives up at once; "Continue" plays a rewarded video for more time.</summary>
     public void OnBtn_Click(string BtnName)
     {
         if (BtnName == null) return;
@@ -77,6 +87,44 @@ public sealed partial class UI_handlerScript
             StopCountCoroutine();
             ShowLevelFailed();
         }
+        else if (BtnName == "Continue") WatchVideoToContinue();
+    }
+
+    /// <summary>Whether the offer's rewarded video is on screen (the count and the ring wait meanwhile).</summary>
+    public bool IsVideoRunning => _videoRunning;
+
+    /// <summary>
+    /// Asks for a rewarded video. While it plays the game clock stands, so the offer's count and ring wait (and the
+    /// world with them); its reward continues the level, and a video closed before its end gives up as "Close" does.
+    /// </summary>
+    private void WatchVideoToContinue()
+    {
+        if (!_offerRunning || _videoRunning) return;
+        var ads = AdGameManager.instance;
+        _onVideoRewarded ??= OnVideoRewarded;
+        _onVideoClosed ??= OnVideoClosedWithoutReward;
+        _videoRunning = true;
+        Engine.Clock.TimeScale = 0f;
+        if (ads != null && ads.showRewardVideoAd(_onVideoRewarded, _onVideoClosed)) return;
+        // no video to be had: the offer runs on
+        _videoRunning = false;
+        Engine.Clock.TimeScale = 1f;
+        ScreenNote.Show("No video is ready yet - try again in a moment.", 2f);
+    }
+
+    private void OnVideoRewarded()
+    {
+        if (!_videoRunning) return;
+        _videoRunning = false;
+        Engine.Clock.TimeScale = 1f;
+        ResetAfterVidoe();
+    }
+
+    private void OnVideoClosedWithoutReward()
+    {
+        if (!_videoRunning) return;
+        _videoRunning = false;
+        OnBtn_Click("Close");
     }
 
     /// <summary>A continue was earned: the offer goes and play resumes with at least 20 s on every objective.</summary>
@@ -112,7 +160,16 @@ public sealed partial class UI_handlerScript
     {
         StaticVAriables.mGameState = eGAME_STATE.None;
         SetCanControl(false);
+        RecordStars();
         Invoke(ShowLevelcompleted, 2f);
+    }
+
+    /// <summary>The stars of the won level, by the first objective's time left; the level's best is kept.</summary>
+    private static void RecordStars()
+    {
+        var total = LevelManagerScript.Instance?.TotalTimeForGame ?? 0f;
+        StaticVAriables._iStarNo = LevelStars.For(LevelManagerScript.GamePlayTimer, total);
+        LevelStars.StoreBest(Engine.Settings, StaticVAriables._iCurrentLevel, StaticVAriables._iStarNo);
     }
 
     private void ShowLevelcompleted()
@@ -135,9 +192,23 @@ public sealed partial class UI_handlerScript
         if (mycashkk != null) mycashkk.Value = CoinsEarnedText;
     }
 
-    /// <summary>Reads the stars of the last level (program-wide, never set by the level rules).</summary>
+    /// <summary>The level's stars pop in one after another once the popup's parts are in.</summary>
     private void ShowStarAndScore()
     {
-        _ = StaticVAriables._iStarNo;
+        var stars = StaticVAriables._iStarNo;
+        ShowStar(_goStar1, stars >= 1, 0);
+        ShowStar(_goStar2, stars >= 2, 1);
+        ShowStar(_goStar3, stars >= 3, 2);
     }
+
+    private static void ShowStar(GameObject? star, bool earned, int index)
+    {
+        if (star == null) return;
+        star.SetActive(earned);
+        if (!earned) return;
+        Tween.Cancel(star);
+        star.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        Tween.Scale(star, System.Numerics.Vector3.One, StarPopSeconds).SetEase(Ease.Spring).SetDelay(FirstStarDelay + StarGap * index);
+    }
+
 }

@@ -4,6 +4,7 @@ using Curbside.Audio;
 using Curbside.Camera;
 using Curbside.Level;
 using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
 using Curbside.Platform.Tweening;
 using Curbside.Platform.Ui;
 using Curbside.Platform.Vehicles;
@@ -63,15 +64,23 @@ public sealed partial class UI_handlerScript : Component
         AdGameManager.instance?.showBannerAd();
         Instance = this;
         SetTaskMission();
-        carController = LevelManagerScript.Instance?._goPlayerCar?.GetComponent<VehicleController>();
+        // the level's car; a world entered without a level drives the car tagged "Player"
+        var car = HudCar.Find();
+        carController = car?.GetComponent<VehicleController>();
         // the Drive and Reverse presses act on the player car's own gear control
-        MyuibuttonScript = LevelManagerScript.Instance?._goPlayerCar?.GetComponent<GearControl>();
+        MyuibuttonScript = car?.GetComponent<GearControl>();
+        // a gear chosen by the keys moves the slider and the camera as the on-screen buttons do
+        if (MyuibuttonScript != null) MyuibuttonScript.GearChanged += OnGearChanged;
         ChangingDrivedotton();
+        TimerTexts.Prepare(LongestObjectiveSeconds());
         Invoke(OnShowInstruction, 0.2f);
     }
 
     protected override void OnDestroy()
     {
+        if (MyuibuttonScript != null) MyuibuttonScript.GearChanged -= OnGearChanged;
+        // a video cut short by leaving must not leave the next scene's clock stopped
+        if (_videoRunning) Engine.Clock.TimeScale = 1f;
         if (Instance == this) Instance = null;
     }
 
@@ -112,6 +121,7 @@ public sealed partial class UI_handlerScript : Component
                 if (_btnName == "Resume") Schedule(OnResume);
                 else if (_btnName == "Retry") Schedule(OnRetryClick);
                 else if (_btnName == "Home") Schedule(OnMenuClick);
+                else if (_btnName == "SoundOn") ToggleSound();
                 break;
             case eGAME_STATE.LevelFailed:
                 if (_btnName == "Retry") Schedule(OnRetryClick);
@@ -121,6 +131,7 @@ public sealed partial class UI_handlerScript : Component
                 if (_btnName == "Retry") Schedule(OnRetryClick);
                 else if (_btnName == "Next") Schedule(OnNextLevelClick);
                 else if (_btnName == "Home") Schedule(OnMenuClick);
+                else if (_btnName == "Sharebtn") ShareScore();
                 break;
             case eGAME_STATE.Tutorial:
                 StaticVAriables.mGameState = eGAME_STATE.None;
@@ -273,10 +284,47 @@ public sealed partial class UI_handlerScript : Component
         sec = t % 60;
         if (t == _shownSeconds || GameplayTimer == null) return;
         _shownSeconds = t;
-        GameplayTimer.Value = TimerText(min, sec);
+        GameplayTimer.Value = TimerTexts.For(t);
     }
 
-    public static string TimerText(int minutes, int seconds) => minutes.ToString("00") + ":" + seconds.ToString("00");
+    public static string TimerText(int minutes, int seconds) => TimerTexts.Format(minutes, seconds);
+
+    /// <summary>The most seconds the timer can show in this level: its longest objective, and a continue's 20 s.</summary>
+    private static int LongestObjectiveSeconds()
+    {
+        var longest = 20f;
+        var level = LevelManagerScript.Instance;
+        if (level != null)
+        {
+            foreach (var objective in level._LevelTargetsobjects) longest = MathF.Max(longest, objective._iTimeforLevel);
+        }
+        return (int)MathF.Ceiling(longest);
+    }
+
+    /// <summary>A gear change from any control: the slider's looks and the reverse view follow it.</summary>
+    private void OnGearChanged(int gear)
+    {
+        if (gear == GearControl.Reverse)
+        {
+            ChangingReversebutton();
+            CamaraSettings.Instance?.ReverseCamara();
+        }
+        else
+        {
+            ChangingDrivedotton();
+            CamaraSettings.Instance?.Resetcamaraposfordirve();
+        }
+    }
+
+    /// <summary>The pause popup's sound button: the same toggle as the menu's, the stored choice on its picture.</summary>
+    private void ToggleSound() => _goPause?.GetComponentInChildren<AudioManager>(true)?.SoundClick();
+
+    /// <summary>The level-complete popup's share: a line with the level and its score goes to the clipboard.</summary>
+    private static void ShareScore() =>
+        ShareService.Share(ShareText(StaticVAriables._iCurrentLevel, StaticVAriables._iScore), "Copied to the clipboard - paste it to share your score!");
+
+    public static string ShareText(int level, int score) =>
+        "I finished level " + level + " of Curbside with a score of " + score + "! " + BuildSettings.Current.StoreUrl;
 
     /// <summary>Each press that opens or closes something sets None first, so a second press before it runs does nothing.</summary>
     private void Schedule(Action operation)

@@ -10,7 +10,8 @@ namespace Curbside.Level;
 
 /// <summary>
 /// Builds one AI traffic car: a car model on a kinematic body tagged "AICARS", moved along a path by a path mover
-/// and held by its obstacle check, with its wheels spinning in play.
+/// and held by its obstacle check, with its wheels spinning in play and its brake lamps lit while it slows or stands,
+/// and its horn sounding now and then while the player's car holds it up.
 /// </summary>
 public static class AiCarPrefab
 {
@@ -24,6 +25,14 @@ public static class AiCarPrefab
     public const float WheelLodDistance = 20f;
 
     private static readonly Mesh?[] FarWheels = new Mesh?[CarModelFactory.Count];
+    private static readonly Mesh?[] FarBodies = new Mesh?[CarModelFactory.Count];
+    private static Mesh? FarLamps;
+
+    /// <summary>Beyond this many metres from the camera the body is drawn as two boxes and the lamps and shadow not at all.</summary>
+    public const float BodyLodDistance = 45f;
+
+    /// <summary>Beyond this many metres from the camera a traffic car is not drawn.</summary>
+    public const float DrawDistance = 260f;
 
     public const float DefaultDeceleration = 16f;
     public const float DefaultAcceleration = 3f;
@@ -46,23 +55,15 @@ public static class AiCarPrefab
             if (r != null) r.Color = t;
         }
         model.AddComponent<TyreRotation>();
-        var farWheel = FarWheels[modelIndex] ??= FarWheel(spec);
-        for (var i = 0; i < model.Transform.ChildCount; i++)
-        {
-            var child = model.Transform.GetChild(i).GameObject;
-            if (!child.CompareTag(CarModelFactory.WheelTag)) continue;
-            var wheel = child.GetComponent<MeshRenderer>();
-            if (wheel == null) continue;
-            wheel.LodMesh = farWheel;
-            wheel.LodDistance = WheelLodDistance;
-        }
+        UseFarLook(model, modelIndex);
 
         var rigidbody = car.AddComponent<Rigidbody>();
         rigidbody.IsKinematic = true;
         rigidbody.UseGravity = false;
         var box = car.AddComponent<BoxCollider>();
-        box.Size = new Vector3(spec.Width, spec.Height, spec.Length);
-        box.Center = new Vector3(0f, spec.Height * 0.5f, 0f);
+        var (rear, front) = CarModelFactory.DrawnEnds(model);
+        box.Size = new Vector3(spec.Width, spec.Height, front - rear);
+        box.Center = new Vector3(0f, spec.Height * 0.5f, (front + rear) * 0.5f);
 
         var mover = car.AddComponent<PathMover>();
         mover.Path = path;
@@ -84,7 +85,62 @@ public static class AiCarPrefab
         ai.BodyCenter = new Vector3(0f, spec.Height * 0.5f, 0f);
 
         car.AddComponent<CarWheelcolliderTrigger>();
+        car.AddComponent<CarLights>();
+        car.AddComponent<AiCarHorn>();
         return ai;
+    }
+
+    /// <summary>
+    /// Lets a car model built by <see cref="CarModelFactory"/> be drawn more simply as it gets farther: eight-sided
+    /// wheels beyond <see cref="WheelLodDistance"/>, a painted box for the body (no lamps, no shadow) beyond
+    /// <see cref="BodyLodDistance"/>, and nothing beyond <see cref="DrawDistance"/>, where a car is a few pixels in the haze.
+    /// </summary>
+    public static void UseFarLook(GameObject model, int modelIndex)
+    {
+        var spec = CarModelFactory.GetLayout(modelIndex);
+        var lod = FarBodies[modelIndex] ??= FarBody(spec);
+        var speck = FarLamps ??= SpeckMesh();
+        SetLod(model, "Body", lod, BodyLodDistance);
+        SetLod(model, "Lamps", speck, BodyLodDistance);
+        SetLod(model, "Shadow", speck, BodyLodDistance);
+        var farWheel = FarWheels[modelIndex] ??= FarWheel(spec);
+        for (var i = 0; i < model.Transform.ChildCount; i++)
+        {
+            var child = model.Transform.GetChild(i).GameObject;
+            var r = child.GetComponent<MeshRenderer>();
+            if (r == null) continue;
+            r.MaxDistance = DrawDistance;
+            if (!child.CompareTag(CarModelFactory.WheelTag)) continue;
+            r.LodMesh = farWheel;
+            r.LodDistance = WheelLodDistance;
+        }
+    }
+
+    private static void SetLod(GameObject model, string part, Mesh lod, float distance)
+    {
+        var r = model.Transform.Find(part)?.GameObject.GetComponent<MeshRenderer>();
+        if (r == null) return;
+        r.LodMesh = lod;
+        r.LodDistance = distance;
+    }
+
+    /// <summary>The body as seen from afar: a painted box on the wheels with a darker cabin over its middle.</summary>
+    private static Mesh FarBody(CarModelLayout spec)
+    {
+        var b = new MeshBuilder(spec.Name + ".body-far");
+        var lower = spec.Height * 0.5f;
+        var bottom = spec.WheelRadius * 0.6f;
+        b.Box(new Vector3(0f, bottom + (lower - bottom) * 0.5f + 0.1f, 0f), new Vector3(spec.Width, lower - bottom + 0.2f, spec.Length), Color.White);
+        b.Box(new Vector3(0f, lower + (spec.Height - lower) * 0.5f, -spec.Length * 0.05f), new Vector3(spec.Width * 0.86f, spec.Height - lower, spec.Length * 0.5f), Color.FromHex(0x3A4452));
+        return b.BuildSingle();
+    }
+
+    /// <summary>Nothing worth seeing: one triangle of no size, for the parts a far car leaves out.</summary>
+    private static Mesh SpeckMesh()
+    {
+        var b = new MeshBuilder("far-speck");
+        b.Triangle(Vector3.Zero, new Vector3(0.001f, 0f, 0f), new Vector3(0f, 0f, 0.001f), Color.Black);
+        return b.BuildSingle();
     }
 
     /// <summary>The wheel as seen from afar: a dark eight-sided tyre with a lighter rim, its axle along x like the model's wheel.</summary>

@@ -27,11 +27,66 @@ public static class GuidanceArrowPrefab
         r.Mesh = _mesh ??= BuildMesh();
         r.Color = ArrowColor;
         r.Emissive = true;
+        // an arrow on the road reads only from close by
+        r.MaxDistance = 150f;
 
         var blink = marker.AddComponent<ArrowMArk>();
         blink.go_arrow = arrow;
         blink.Delay = delay;
         return blink;
+    }
+
+    /// <summary>Height of a beacon's tip above the ground.</summary>
+    public const float BeaconHeight = 5.5f;
+
+    private static Mesh? _beacon;
+
+    /// <summary>
+    /// A beacon: a solid arrow hovering over <paramref name="ground"/> and pointing down at it, seen from every
+    /// side and over parked cars, blinking like the road arrows.
+    /// </summary>
+    public static ArrowMArk BuildBeacon(string name, Transform? parent, Vector3 ground, float delay = 0.5f, int layer = 0)
+    {
+        var marker = new GameObject(name) { Layer = layer };
+        marker.Transform.SetParent(parent, false);
+        marker.Transform.Position = ground + new Vector3(0f, BeaconHeight, 0f);
+
+        var arrow = new GameObject("Arrow") { Layer = layer };
+        arrow.Transform.SetParent(marker.Transform, false);
+        var r = arrow.AddComponent<MeshRenderer>();
+        r.Mesh = _beacon ??= BuildBeaconMesh();
+        r.Color = ArrowColor;
+        r.Emissive = true;
+
+        var blink = marker.AddComponent<ArrowMArk>();
+        blink.go_arrow = arrow;
+        blink.Delay = delay;
+        return blink;
+    }
+
+    /// <summary>A four-sided head pointing down with its tip at the origin, under a square shaft.</summary>
+    private static Mesh BuildBeaconMesh()
+    {
+        var b = new MeshBuilder("guidance-beacon");
+        var w = Color.White;
+        const float head = 1.1f, headTop = 1.2f, shaft = 0.34f, shaftTop = 2.6f;
+        var tip = Vector3.Zero;
+        Vector3[] ring = { new(-head, headTop, -head), new(head, headTop, -head), new(head, headTop, head), new(-head, headTop, head) };
+        for (var i = 0; i < 4; i++) AddFacing(b, tip, ring[(i + 1) % 4], ring[i], new Vector3(0f, headTop * 0.5f, 0f), w);
+        // the head's top, around the shaft
+        AddFacing(b, ring[0], ring[1], ring[2], Vector3.Zero, w, up: true);
+        AddFacing(b, ring[0], ring[2], ring[3], Vector3.Zero, w, up: true);
+        b.Box(new Vector3(0f, (headTop + shaftTop) * 0.5f, 0f), new Vector3(shaft * 2f, shaftTop - headTop, shaft * 2f), w);
+        return b.BuildSingle();
+    }
+
+    /// <summary>A triangle wound to face away from <paramref name="inside"/> (or straight up).</summary>
+    private static void AddFacing(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 inside, Color color, bool up = false)
+    {
+        var n = Vector3.Cross(p1 - p0, p2 - p0);
+        var outward = up ? Vector3.UnitY : (p0 + p1 + p2) / 3f - inside;
+        if (Vector3.Dot(n, outward) >= 0f) b.Triangle(p0, p1, p2, color);
+        else b.Triangle(p0, p2, p1, color);
     }
 
     private static Mesh BuildMesh()

@@ -6,8 +6,12 @@ namespace Curbside.Level;
 /// <param name="Props">solid street furniture: the signal poles</param>
 /// <param name="AICars">AI traffic cars</param>
 /// <param name="PlayerCar">the player's car</param>
-public readonly record struct TrafficLayerSet(int Signals, int Triggers, int Props, int AICars, int PlayerCar)
+/// <param name="Furniture">what the signal poles are drawn on (a layer the cameras drop with distance); the props' layer when not given</param>
+public readonly record struct TrafficLayerSet(int Signals, int Triggers, int Props, int AICars, int PlayerCar, int Furniture = -1)
 {
+    /// <summary>The layer the signal poles are drawn on.</summary>
+    public int PoleLooks => Furniture >= 0 ? Furniture : Props;
+
     /// <summary>What an AI car's rays stop for: cars and the cross lines of red lights.</summary>
     public int AiRayMask => (1 << PlayerCar) | (1 << AICars) | (1 << Signals);
 

@@ -17,7 +17,7 @@ namespace Curbside.Level;
 public static class TrafficPopulation
 {
     /// <summary>The layers of the gameplay worlds.</summary>
-    public static readonly TrafficLayerSet WorldLayers = new(Layers.Signals, Layers.Triggers, Layers.Props, Layers.AICars, Layers.PlayerCar);
+    public static readonly TrafficLayerSet WorldLayers = new(Layers.Signals, Layers.Triggers, Layers.Props, Layers.AICars, Layers.PlayerCar, Layers.StreetFurniture);
 
     /// <summary>Shortest closed route that gets cars.</summary>
     public const float MinRouteLength = 80f;

@@ -37,6 +37,9 @@ public static class TrafficSignalPrefab
     private static readonly Dictionary<(int Arm, int Slot), Mesh> LampMeshes = new();
     private static readonly Dictionary<int, Mesh> BarMeshes = new();
 
+    /// <summary>Metres from the camera the lamps are drawn to: as far as the street furniture their poles are.</summary>
+    public const float LampDistance = 150f;
+
     /// <summary>
     /// One assembly. <paramref name="stopPosition"/> is the middle of the stop line on the lane centre and
     /// <paramref name="rotation"/> faces the direction of travel; <paramref name="polePosition"/> is beside the road.
@@ -59,7 +62,10 @@ public static class TrafficSignalPrefab
         var pole = new GameObject("Pole") { Layer = layers.Props, IsStatic = true };
         pole.Transform.SetParent(root.Transform, false);
         pole.Transform.LocalPosition = poleLocal with { X = armReach };
-        pole.AddComponent<MeshRenderer>().Mesh = HousingMesh(armReach);
+        // what the pole looks like is street furniture, dropped with distance like lamp posts; what it is stays a prop
+        var housing = new GameObject("Housing") { Layer = layers.PoleLooks, IsStatic = true };
+        housing.Transform.SetParent(pole.Transform, false);
+        housing.AddComponent<MeshRenderer>().Mesh = HousingMesh(armReach);
         var poleCollider = pole.AddComponent<BoxCollider>();
         poleCollider.Size = new Vector3(0.3f, 5.6f, 0.3f);
         poleCollider.Center = new Vector3(0f, 2.8f, 0f);
@@ -119,6 +125,8 @@ public static class TrafficSignalPrefab
         r.Mesh = LampMesh(armReach, slot);
         r.Color = color;
         r.Emissive = true;
+        // a lamp beyond its pole's distance would float
+        r.MaxDistance = LampDistance;
         return lamp;
     }
 

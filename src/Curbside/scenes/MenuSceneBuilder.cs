@@ -118,7 +118,7 @@ public static class MenuSceneBuilder
         RoundWithLabel(row.Transform, "Quit", "QUIT", UiStyle.Quit, GameIcons.Power(Color.White), 630f, () => menu.Onbuttonclick("Quit"));
 
         animator.PouUpobjects = new[] { badges.GameObject, logo.GameObject, playGroup.GameObject, row.GameObject };
-        GateHints(page, KeyHints(page.Transform, MenuHints), eMENU_STATE.Menu);
+        GateHints(page, KeyHintsPrefab.Create(page.Transform, MenuHints).GameObject, eMENU_STATE.Menu);
         return page;
     }
 
@@ -181,7 +181,7 @@ public static class MenuSceneBuilder
             centre, 176f, Vector2.Zero, () => menu.Onbuttonclick("Home"));
 
         animator.PouUpobjects = new[] { card.GameObject, soundGroup.GameObject, links.GameObject, home.GameObject };
-        GateHints(page, KeyHints(page.Transform, SettingsHints), eMENU_STATE.Settings);
+        GateHints(page, KeyHintsPrefab.Create(page.Transform, SettingsHints).GameObject, eMENU_STATE.Settings);
         return page;
     }
 
@@ -212,16 +212,13 @@ public static class MenuSceneBuilder
             new Vector2(0.5f, 0f), new Vector2(340, 112), new Vector2(190, 250), () => menu.Onbuttonclick("QuitYes"));
 
         animator.PouUpobjects = new[] { card.GameObject };
-        GateHints(page, KeyHints(page.Transform, QuitHints), eMENU_STATE.ExitGame);
+        GateHints(page, KeyHintsPrefab.Create(page.Transform, QuitHints).GameObject, eMENU_STATE.ExitGame);
         return page;
     }
 
-    /// <summary>The hints show only while their page takes presses, and keep a readable size in a small window.</summary>
+    /// <summary>The hints show only while their page takes presses.</summary>
     private static void GateHints(GameObject page, GameObject hints, eMENU_STATE shownIn)
     {
-        var readable = hints.AddComponent<ReadableScale>();
-        readable.ReferenceFontSize = HintKeySize;
-        readable.MinPixelSize = UiStyle.MinReadablePixels - 1f;
         var gate = page.AddComponent<KeyHintsGate>();
         gate._goHints = hints;
         gate.mShownIn = shownIn;
@@ -238,46 +235,4 @@ public static class MenuSceneBuilder
         { ("M", "Sound"), ("P", "Privacy"), ("G", "More games"), ("Esc", "Back") };
 
     private static readonly (string Key, string Action)[] QuitHints = { ("Enter", "Quit"), ("Esc", "Stay") };
-
-    private const float HintSize = 26f;
-    private const float HintKeySize = 22f;
-    private const float HintHeight = 62f;
-    private const float HintCapHeight = 40f;
-    private const float HintPad = 26f;
-
-    /// <summary>
-    /// The key hints of a page at the bottom right, shown with the page: a dark pill, opaque enough to read over the bright showroom, with
-    /// light keycaps and white action names. Widths come from the font's own advances, so each hint gets
-    /// its own room and the pill fits the row.
-    /// </summary>
-    private static GameObject KeyHints(Transform page, (string Key, string Action)[] hints)
-    {
-        var widths = new float[hints.Length];
-        var total = HintPad * 2f;
-        for (var i = 0; i < hints.Length; i++)
-        {
-            widths[i] = CapWidth(hints[i].Key) + 12f + TextWidth(hints[i].Action, HintSize);
-            total += widths[i] + (i > 0 ? 34f : 0f);
-        }
-        var pill = UiPrefabs.Panel(page, "KeyHints", Vector2.One, new Vector2(total, HintHeight), new Vector2(-28, -24), UiStyle.HintBack, HintHeight / 2f);
-        var x = HintPad;
-        for (var i = 0; i < hints.Length; i++)
-        {
-            var (key, action) = hints[i];
-            var cap = CapWidth(key);
-            var lip = UiPrefabs.Panel(pill.Transform, "Key" + key, new Vector2(0f, 0.5f), new Vector2(cap, HintCapHeight), new Vector2(x, 2f), UiStyle.KeyCapLip, 9f);
-            UiPrefabs.Panel(lip.Transform, "Cap", new Vector2(0.5f, 0f), new Vector2(cap, HintCapHeight - 4f), Vector2.Zero, UiStyle.KeyCap, 9f);
-            UiPrefabs.Label(lip.Transform, "Text", key, HintKeySize, UiStyle.Ink, new Vector2(0.5f, 0f), new Vector2(cap, HintCapHeight - 4f),
-                new Vector2(0f, 1f), true, TextAnchor.MiddleCenter, false);
-            UiPrefabs.Label(pill.Transform, "Action" + key, action, HintSize, Color.White, new Vector2(0f, 0.5f),
-                new Vector2(TextWidth(action, HintSize) + 8f, HintHeight), new Vector2(x + cap + 12f, 1f), true, TextAnchor.MiddleLeft);
-            x += widths[i] + 34f;
-        }
-        return pill.GameObject;
-    }
-
-    private static float CapWidth(string key) => MathF.Max(HintCapHeight, TextWidth(key, HintKeySize) + 22f);
-
-    /// <summary>How wide a bold label is in the shipped font.</summary>
-    private static float TextWidth(string text, float size) => FontMetrics.Width(text, size, true);
 }

@@ -13,6 +13,7 @@ public static class SceneCatalog
         scenes.Register(LoadingSceneBuilder.SceneName, LoadingSceneBuilder.Build);
         scenes.Register(MenuSceneBuilder.SceneName, MenuSceneBuilder.Build);
         scenes.Register(MenuSceneBuilder.InitialName, MenuSceneBuilder.Build);
+        scenes.Register(LevelSelectionSceneBuilder.SceneName, LevelSelectionSceneBuilder.Build);
         City1Scene.Register(scenes);
         Village1Scene.Register(scenes);
     }

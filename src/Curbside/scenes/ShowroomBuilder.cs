@@ -21,7 +21,8 @@ public static class ShowroomBuilder
     private static readonly Color Asphalt = Color.FromHex(0x3A3E47);
     private static readonly Color Kerb = Color.FromHex(0xBFC3CA);
 
-    public static void Environment()
+    /// <summary>The sky, the sun and the camera (returned), framed on the turntable from the menu's angle.</summary>
+    public static GameObject Environment()
     {
         RenderSettings.SkyTop = Color.FromHex(0x3F86DB);
         RenderSettings.SkyHorizon = Color.FromHex(0xF7DDB8);
@@ -45,6 +46,7 @@ public static class ShowroomBuilder
         // right of the screen, clear of the menu's buttons
         camera.Transform.LocalPosition = new Vector3(0f, 2.2f, 11.6f);
         camera.Transform.LookAt(new Vector3(3.1f, 1.9f, 0f));
+        return camera;
     }
 
     public static void Ground()

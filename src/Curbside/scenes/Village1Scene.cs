@@ -3,11 +3,10 @@ using Curbside.Scenes.World;
 
 namespace Curbside.Scenes;
 
-/// <summary>The village world, "Village1": the game manager and the sound player, the lanes, houses and fields, and the player's car at the first spawn point.</summary>
+/// <summary>The village world, "Village1": the game manager and the sound player, the lanes, houses and fields, and the village's twelve levels with the level controller, which puts the player's car at the chosen level's start.</summary>
 public static class Village1Scene
 {
     public const string SceneName = "Village1";
-    public const string DefaultSpawn = "Spawn_00";
 
     public static void Register(SceneManager scenes) => scenes.Register(SceneName, Build);
 
@@ -15,6 +14,6 @@ public static class Village1Scene
     {
         GameplaySceneParts.Create();
         var generator = new VillageGenerator();
-        foreach (var progress in GameplayWorldBuilder.Build(generator.World, generator.Generate(), DefaultSpawn)) yield return progress;
+        foreach (var progress in GameplayWorldBuilder.Build(generator.World, generator.Generate())) yield return progress;
     }
 }

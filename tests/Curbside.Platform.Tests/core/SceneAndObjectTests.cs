@@ -128,6 +128,42 @@ public sealed class SceneAndObjectTests
         Assert.Equal(1f, own.Values[0]);
     }
 
+    private sealed class WithWorkingTables : Component
+    {
+        public readonly Dictionary<string, GameObject> Named = new(StringComparer.OrdinalIgnoreCase);
+        public readonly HashSet<Transform> Seen = new();
+        public readonly Dictionary<string, int> Counts = new();
+    }
+
+    [Fact]
+    public void CopiesGetTheirOwnDictionariesAndSetsWithReferencesRemapped()
+    {
+        using var t = HeadlessHarness.Open();
+        t.Start("s", _ => { });
+        var template = new GameObject("t");
+        var child = new GameObject("c");
+        child.Transform.SetParent(template.Transform, false);
+        var outside = new GameObject("outside");
+        var own = template.AddComponent<WithWorkingTables>();
+        own.Named["Child"] = child;
+        own.Named["Outside"] = outside;
+        own.Seen.Add(child.Transform);
+        own.Counts["laps"] = 3;
+
+        var copyObject = GameObject.Instantiate(template);
+        var copy = copyObject.GetComponent<WithWorkingTables>()!;
+        Assert.NotSame(own.Named, copy.Named);
+        Assert.NotSame(own.Seen, copy.Seen);
+        Assert.NotSame(own.Counts, copy.Counts);
+        Assert.Same(copyObject.Transform.GetChild(0).GameObject, copy.Named["child"]); // the comparer came along
+        Assert.Same(outside, copy.Named["Outside"]);
+        Assert.Same(copyObject.Transform.GetChild(0), Assert.Single(copy.Seen));
+        copy.Counts["laps"] = 1;
+        copy.Seen.Clear();
+        Assert.Equal(3, own.Counts["laps"]);
+        Assert.Same(child.Transform, Assert.Single(own.Seen));
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(30f, 45f, 10f)]

@@ -25,6 +25,27 @@ public sealed class MeshBuilderTests
     }
 
     [Theory]
+    [InlineData(3)]
+    [InlineData(6)]
+    [InlineData(8)]
+    public void A_polygon_shares_its_corners_and_covers_its_area_facing_one_way(int sides)
+    {
+        var corners = new Vector3[sides];
+        // counter-clockwise seen from above: the face points up
+        for (var i = 0; i < sides; i++) corners[i] = new Vector3(MathF.Cos(-i * MathF.Tau / sides), 2f, MathF.Sin(-i * MathF.Tau / sides));
+        var b = new MeshBuilder("polygon");
+        b.Polygon(corners, Color.White);
+        var mesh = b.BuildSingle();
+        Assert.Equal(sides, mesh.VertexCount);
+        Assert.Equal((sides - 2) * 3, mesh.Indices.Length);
+        var area = Area(mesh, out _, out var normals);
+        Assert.Equal(0.5f * sides * MathF.Sin(MathF.Tau / sides), area, 4);
+        // every triangle faces the same way as the stored normals
+        Assert.True(Vector3.Dot(Vector3.Normalize(normals), Vector3.UnitY) > 0.9999f, $"{normals}");
+        Assert.All(mesh.Normals, n => Assert.True(Vector3.Dot(Vector3.Normalize(normals), n) > 0.9999f));
+    }
+
+    [Theory]
     [InlineData(300f, 100f)]
     [InlineData(2000f, 100f)]
     [InlineData(250f, 40f)]

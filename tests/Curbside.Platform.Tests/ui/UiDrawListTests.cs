@@ -76,9 +76,9 @@ public sealed class UiDrawListTests
         list.Begin(2f, 1);
         var scaled = list.SegmentsFor(200f, MathF.Tau);
         Assert.True(small >= 8 && small < large && large < scaled, $"{small} {large} {scaled}");
-        // within the 0.2 px tolerance: the chord's sag r(1 - cos(θ/2)) for the chosen segments
+        // within the half-pixel tolerance: the chord's sag r(1 - cos(θ/2)) for the chosen segments
         var sag = 200f * (1f - MathF.Cos(MathF.PI / large));
-        Assert.True(sag <= 0.2f, $"sag {sag}");
+        Assert.True(sag <= 0.5f, $"sag {sag}");
     }
 
     [Theory]

@@ -172,6 +172,30 @@ public sealed class AdPlacementTests : IDisposable
     }
 
     [Fact]
+    public void ARewardedVideoClosedBeforeItsEndEarnsNothingAndSaysSo()
+    {
+        var layer = Open();
+        _session.StepSeconds(layer.RewardedLoadSeconds + 0.1);
+        var rewards = 0;
+        var forfeits = 0;
+        Assert.True(layer.ShowRewarded(() => rewards++, () => forfeits++));
+        _session.StepSeconds(2);
+        _session.Press("AdClose");
+        _session.Step();
+        Assert.False(layer.IsRewardedShowing);
+        Assert.False(Shown("AdRewarded"));
+        _session.StepSeconds(layer.RewardedCountdownSeconds + 1);
+        Assert.Equal((0, 1), (rewards, forfeits));
+
+        // closed after the reward, it has earned it
+        _session.StepSeconds(layer.RewardedLoadSeconds + 0.1);
+        Assert.True(layer.ShowRewarded(() => rewards++, () => forfeits++));
+        _session.StepSeconds(layer.RewardedCountdownSeconds + 0.1);
+        layer.CloseRewarded();
+        Assert.Equal((1, 1), (rewards, forfeits));
+    }
+
+    [Fact]
     public void WithAdsOffEveryCallKeepsItsEffectButNothingIsDrawn()
     {
         var layer = Open(noAds: true);

@@ -180,8 +180,8 @@ public sealed class MenuTests : IDisposable
         s.Step(); // the load asked for in the click's frame takes place at the start of the next
         Assert.Equal("LoadingScene", s.ActiveSceneName);
         Assert.Null(MenuHAndler.Instance);
-        var expected = s.Host.Scenes.HasScene("LevelSelection") ? "LevelSelection" : "MenuScene";
-        Frames.Until(s, () => s.ActiveSceneName == expected, 600);
+        Frames.Until(s, () => s.ActiveSceneName == "LevelSelection", 600);
+        Assert.NotNull(Curbside.Frontend.LevelSelectionHandler.Instance);
     }
 
     [Fact]

@@ -26,14 +26,21 @@ public sealed class WorldWindowTests : IDisposable
     [InlineData("Village1")]
     public void HoldingTheThrottleDrivesThroughTheWorld(string scene)
     {
+        // a returning player: the tutorial has been seen, so Enter on the instruction popup starts the drive
+        var settings = Path.Combine(_dir, "settings.json");
+        var stored = new Curbside.Platform.Storage.StoredSettings(settings);
+        stored.SetInt(Curbside.Hud.UI_handlerScript.TutorialKey, 1);
+        stored.Flush();
         using var x = XvfbSession.Start();
         using var game = new GameProcess(x.Display,
-            "--scene", scene, "--resolution", "1280x720", "--settings", Path.Combine(_dir, "settings.json"), "--no-ads",
+            "--scene", scene, "--resolution", "1280x720", "--settings", settings, "--no-ads",
             "--screenshot", Path.Combine(_dir, "final.png"));
         string Shot(int n) => Path.Combine(_dir, $"curbside-screenshot-{n}.png");
 
         Assert.True(game.WaitForLine("Scene '" + scene + "' is on screen", TimeSpan.FromSeconds(90)), "the game did not start:\n" + game.Output);
         Thread.Sleep(3000);
+        x.Key("Return");
+        Thread.Sleep(1000);
         x.Key("F12");
         Assert.True(game.WaitForFile(Shot(1), TimeSpan.FromSeconds(20)), "no screenshot at the start:\n" + game.Output);
 

@@ -83,6 +83,16 @@ public sealed class XvfbSession : IDisposable
         Xdotool("mouseup", "1");
     }
 
+    /// <summary>Holds the mouse button down on a point for a while, as a thumb on a pedal would.</summary>
+    public void MouseHold(int x, int y, TimeSpan duration)
+    {
+        Xdotool("mousemove", x.ToString(), y.ToString());
+        Thread.Sleep(80);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(duration);
+        Xdotool("mouseup", "1");
+    }
+
     public void Key(string key)
     {
         Xdotool("keydown", key);

@@ -8,7 +8,7 @@ using Curbside.Platform.Rendering;
 using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
-/// The dynamic renderers one camera sees, grouped by mesh (and lit or emissive) with a counting sort into
+/// The dynamic renderers one camera sees (mesh renderers, and the parts of parts renderers), grouped by mesh (and lit or emissive) with a counting sort into
 /// preallocated arrays. A group of two or more is drawn instanced, each instance's colour riding in the unused
 /// bottom row of its matrix; a lone renderer is drawn on its own. A renderer far enough away for its simpler
 /// mesh joins that mesh's group.
@@ -47,26 +47,38 @@ internal sealed unsafe class InstanceBatch
             var world = go.Transform.LocalToWorldMatrix;
             var center = Vector3.Transform(gpu.LocalCenter, world);
             var radius = gpu.LocalRadius * MaxAxisScale(world);
-            if (!view.SphereVisible(center, radius, cam.CullDistanceFor(layer))) continue;
+            if (!view.SphereVisible(center, radius, r.DrawDistance(cam))) continue;
             if (r.LodMesh != null && r.LodDistance > 0f && Vector3.DistanceSquared(center, view.Position) > r.LodDistance * r.LodDistance)
             {
                 var lod = GpuMesh.For(r.LodMesh, registry);
                 if (lod.IsLoaded) gpu = lod;
             }
+            Add(gpu, r.Emissive, world, r.Color);
+        }
 
-            if (gpu.GroupStamp != _stamp)
+        // objects of many parts: one sphere for the whole, then every shown part into its mesh's group
+        var multi = PartsRenderer.All;
+        for (var i = 0; i < multi.Count; i++)
+        {
+            var r = multi[i];
+            var go = r.GameObject;
+            var layer = go.Layer;
+            if (!cam.SeesLayer(layer)) continue;
+            var world = go.Transform.LocalToWorldMatrix;
+            var center = Vector3.Transform(r.BoundsCenter, world);
+            var radius = r.BoundsRadius * MaxAxisScale(world);
+            if (!view.SphereVisible(center, radius, cam.CullDistanceFor(layer))) continue;
+            var far = r.LodDistance > 0f && Vector3.DistanceSquared(center, view.Position) > r.LodDistance * r.LodDistance;
+            var parts = r.Parts;
+            for (var k = 0; k < parts.Length; k++)
             {
-                gpu.GroupStamp = _stamp;
-                gpu.Count0 = 0;
-                gpu.Count1 = 0;
-                if (_groupCount == _groups.Length) Array.Resize(ref _groups, _groups.Length * 2);
-                _groups[_groupCount++] = gpu;
+                ref var part = ref parts[k];
+                var mesh = far && part.LodMesh != null ? part.LodMesh : part.Mesh;
+                if (part.Hidden || mesh == null) continue;
+                var gpu = GpuMesh.For(mesh, registry);
+                if (!gpu.IsLoaded) continue;
+                Add(gpu, false, part.Local * world, part.Color);
             }
-            if (r.Emissive) gpu.Count1++;
-            else gpu.Count0++;
-            Vertices += gpu.Native.VertexCount;
-            if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-            _items[Count++] = new Item(gpu, r.Emissive, world, r.Color);
         }
 
         var offset = 0;
@@ -85,6 +97,23 @@ internal sealed unsafe class InstanceBatch
             var slot = item.Emissive ? item.Mesh.Fill1++ : item.Mesh.Fill0++;
             _instances[slot] = Pack(item.World, item.Color);
         }
+    }
+
+    private void Add(GpuMesh gpu, bool emissive, in Matrix4x4 world, CoreColor color)
+    {
+        if (gpu.GroupStamp != _stamp)
+        {
+            gpu.GroupStamp = _stamp;
+            gpu.Count0 = 0;
+            gpu.Count1 = 0;
+            if (_groupCount == _groups.Length) Array.Resize(ref _groups, _groups.Length * 2);
+            _groups[_groupCount++] = gpu;
+        }
+        if (emissive) gpu.Count1++;
+        else gpu.Count0++;
+        Vertices += gpu.Native.VertexCount;
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[Count++] = new Item(gpu, emissive, world, color);
     }
 
     /// <summary>Draws the collected groups; returns the number of draw calls. <paramref name="afterDraw"/> runs after each call.</summary>

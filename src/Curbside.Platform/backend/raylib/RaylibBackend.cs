@@ -74,6 +74,7 @@ public sealed class RaylibBackend : IBackend
     {
         if (!_windowOpen) return;
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        input.WindowFocused = Raylib.IsWindowFocused();
         for (var k = Key.None + 1; k < Key.Count; k++) input.SetKey(k, Raylib.IsKeyDown(RaylibKeyMap.For(k)));
 
         // the game asks for a held cursor during the previous frame

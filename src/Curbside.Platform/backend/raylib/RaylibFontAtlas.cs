@@ -10,8 +10,8 @@ internal sealed unsafe class RaylibFontAtlas : FontAtlas
 {
     private readonly Font _font;
 
-    private RaylibFontAtlas(Font font, bool bold, int pixelSize, Glyph[] glyphs)
-        : base(bold, pixelSize, font.Texture.Id, glyphs) => _font = font;
+    private RaylibFontAtlas(Font font, bool bold, int pixelSize, Glyph[] glyphs, System.Numerics.Vector2? white)
+        : base(bold, pixelSize, font.Texture.Id, glyphs, white) => _font = font;
 
     /// <summary>Rasterises the font at <paramref name="pixelSize"/> pixels; throws with a clear message when it cannot.</summary>
     public static FontAtlas Rasterize(byte[] ttf, bool bold, int pixelSize)
@@ -47,7 +47,32 @@ internal sealed unsafe class RaylibFontAtlas : FontAtlas
                 Visible = rec.Width > 0 && rec.Height > 0,
             };
         }
-        return new RaylibFontAtlas(font, bold, pixelSize, glyphs);
+        System.Numerics.Vector2? white = MakeWhiteCorner(font, tw, th, pad) ? new System.Numerics.Vector2((tw - 1.5f) / tw, (th - 1.5f) / th) : null;
+        return new RaylibFontAtlas(font, bold, pixelSize, glyphs, white);
+    }
+
+    /// <summary>
+    /// Makes the atlas's last 3×3 texels opaque white, the middle one then sampling pure white even with bilinear
+    /// filtering, unless a glyph reaches into that corner or the texture's format is not one written here.
+    /// </summary>
+    private static bool MakeWhiteCorner(Font font, float tw, float th, int pad)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var rec = font.Recs[i];
+            if (rec.X - pad + rec.Width + 2 * pad > tw - 3 && rec.Y - pad + rec.Height + 2 * pad > th - 3) return false;
+        }
+        var bytesPerTexel = font.Texture.Format switch
+        {
+            PixelFormat.UncompressedGrayAlpha => 2,
+            PixelFormat.UncompressedR8G8B8A8 => 4,
+            _ => 0,
+        };
+        if (bytesPerTexel == 0) return false;
+        var white = stackalloc byte[9 * bytesPerTexel];
+        for (var i = 0; i < 9 * bytesPerTexel; i++) white[i] = 255;
+        Raylib.UpdateTextureRec(font.Texture, new Rectangle(tw - 3, th - 3, 3, 3), white);
+        return true;
     }
 
     public override void Dispose() => Raylib.UnloadFont(_font);

@@ -7,7 +7,7 @@ namespace Curbside.Scenes.World;
 /// <summary>
 /// Lays out "City1": a 6×6 grid of 100 m blocks (600 m across between the outer roads) with two-lane streets,
 /// pavements, office and shop blocks whose height grows toward the centre, four parking lots, two parks, a
-/// fountain plaza, street furniture, and a fringe of buildings and a wall around the edge.
+/// fountain plaza, street furniture, a fringe of buildings and a wall around the edge, and people about.
 /// </summary>
 public sealed class CityGenerator
 {
@@ -20,18 +20,20 @@ public sealed class CityGenerator
     public const float KerbHeight = 0.14f;
     public const float SlabBottom = -0.05f;
 
-    private static readonly (int X, int Z)[] LotBlocks = { (1, 1), (4, 1), (1, 4), (4, 4) };
-    private static readonly (int X, int Z)[] ParkBlocks = { (0, 3), (5, 2), (3, 4) };
-    private static readonly (int X, int Z) PlazaBlock = (2, 2);
+    internal static readonly (int X, int Z)[] LotBlocks = { (1, 1), (4, 1), (1, 4), (4, 4) };
+    internal static readonly (int X, int Z)[] ParkBlocks = { (0, 3), (5, 2), (3, 4) };
+    internal static readonly (int X, int Z) PlazaBlock = (2, 2);
     private static readonly (int X, int Z)[] SignalNodes = { (2, 2), (4, 2), (2, 4), (4, 4), (3, 3), (1, 3), (5, 3), (3, 1), (3, 5), (1, 1), (5, 5) };
 
     private readonly WorldRandom _rnd;
+    private readonly ulong _seed;
     private readonly RoadNode[,] _grid = new RoadNode[BlockCount + 1, BlockCount + 1];
     private readonly List<BuildingPlan> _buildings = new();
 
     public CityGenerator(ulong seed = DefaultSeed)
     {
         _rnd = new WorldRandom(seed);
+        _seed = seed;
         World = new GeneratedWorld("City1", new RoadNetwork("City1"), WorldPalette.City, LightingMood.Midday, EdgeHalf, 128f);
     }
 
@@ -59,6 +61,7 @@ public sealed class CityGenerator
         BuildingFactory.BuildAll(World, _buildings);
         yield return 0.95f;
         BuildEdge();
+        CityPeople.Place(World, _seed);
         yield return 1f;
     }
 
@@ -298,6 +301,13 @@ public sealed class CityGenerator
 
         var lotEntrance = new Vector3(c.X + half, 0, c.Z + (aisleA0 + aisleA1) * 0.5f);
         var lot = Net.AddParkingLot($"ParkingLot_{index}", lotCentre, new Vector2(half * 2f, half), lotEntrance);
+        // two aisles across the lot, each with a driveway from the road at both ends (the east one of aisle A first)
+        foreach (var z in new[] { (aisleA0 + aisleA1) * 0.5f, (aisleB0 + aisleB1) * 0.5f })
+        {
+            var aisle = lot.AddAisle(c + new Vector3(inner, 0, z), c + new Vector3(-inner, 0, z));
+            lot.AddDriveway(c + new Vector3(half, 0, z), c + new Vector3(inner, 0, z), aisle);
+            lot.AddDriveway(c + new Vector3(-half, 0, z), c + new Vector3(-inner, 0, z), aisle);
+        }
         var marks = g.For(GeometryKind.Marking, lotCentre);
         const int perRow = 12;
         const float slotW = 2.7f, slotL = 5.4f;
@@ -333,6 +343,9 @@ public sealed class CityGenerator
             SolidSlab(ix, 2.4f, slotL - 0.3f, 0.6f, 0.2f);
             SceneryFactory.Tree(World, _rnd, ix + new Vector3(0, 0.2f, 0), 0.9f);
         }
+        // beyond the islands, angled bays off the north aisle (each a 45-degree turn from it)
+        AngledBays(lot, marks, c, aisleA0, -1f);
+        AngledBays(lot, marks, c, aisleA0, 1f);
         // ticket booth and a sign at the east driveway
         var booth = c + new Vector3(inner - 3f, 0, aisleA1 + 3f);
         Shapes.Block(g.For(GeometryKind.Building, booth), booth, new Vector3(2.4f, 2.6f, 2.4f), P.Walls[6]);
@@ -341,6 +354,7 @@ public sealed class CityGenerator
         var sign = new Vector3(c.X + half - 1.6f, KerbHeight, c.Z + aisleA1 + 1.2f);
         var pb = g.For(GeometryKind.Prop, sign);
         Shapes.Prism(pb, sign, 0.07f, 3f, 6, P.Metal);
+        SceneryFactory.Post(World, sign, 0.07f, 3f);
         Shapes.Block(pb, sign + new Vector3(0, 2.9f, 0), new Vector3(0.12f, 1.1f, 1.1f), Color.FromHex(0x2F6FD0));
         Shapes.Block(g.For(GeometryKind.Glow, sign), sign + new Vector3(0.07f, 3.1f, 0), new Vector3(0.04f, 0.7f, 0.18f), Color.White);
         Shapes.Block(g.For(GeometryKind.Glow, sign), sign + new Vector3(0.07f, 3.55f, 0.12f), new Vector3(0.04f, 0.25f, 0.42f), Color.White);
@@ -349,6 +363,39 @@ public sealed class CityGenerator
 
         // a row of buildings on the south half
         BuildingRow(c + new Vector3(inner, KerbHeight, -inner), -Vector3.UnitX, 180f, inner * 2f, 20f, downtown);
+    }
+
+    /// <summary>
+    /// Four bays at 45 degrees off the aisle whose south edge is <paramref name="aisleEdge"/> (block-relative z),
+    /// in the free band at the <paramref name="side"/> end of the lot (-1 west, +1 east) between the row-end island
+    /// and the lot's edge. Their separators run parallel to the bays from the aisle edge; a line closes their noses.
+    /// </summary>
+    private void AngledBays(ParkingLot lot, MeshBuilder marks, Vector3 c, float aisleEdge, float side)
+    {
+        const int count = 4;
+        const float slotW = 2.7f, slotL = 5.4f, lineLength = 8.1f;
+        // by each end's driveway, leaning for the cars that come in there: at the west end the nose points
+        // south-east (a right turn for a car driving east), at the east end south-west
+        var heading = side < 0f ? 135f : 225f;
+        var f = Vector3.Transform(Vector3.UnitZ, RoadNetwork.HeadingRotation(heading));
+        var spacing = slotW / MathF.Sin(MathF.PI / 4f);
+        // the separators' tops along the aisle edge, from the one at the lot's edge; they lean inward
+        var outer = side * 43.05f;
+        for (var k = 0; k <= count; k++)
+        {
+            var top = c + new Vector3(outer - side * spacing * k, 0.02f, aisleEdge);
+            Shapes.FlatRect(marks, top + f * (lineLength * 0.5f), 0.12f, lineLength, heading, P.Marking);
+        }
+        var noseA = c + new Vector3(outer, 0.02f, aisleEdge) + f * lineLength;
+        var noseB = c + new Vector3(outer - side * spacing * count, 0.02f, aisleEdge) + f * lineLength;
+        Shapes.FlatRect(marks, (noseA + noseB) * 0.5f, MathF.Abs(noseB.X - noseA.X) + 0.12f, 0.12f, 0f, P.Marking);
+        // bays from the island end toward the lot's edge, so each row of the lot runs the same way
+        for (var k = count - 1; k >= 0; k--)
+        {
+            var x = outer - side * spacing * (k + 0.5f);
+            var centre = c + new Vector3(x, 0, aisleEdge) + f * (lineLength * 0.5f);
+            Net.AddParkingSlot(lot, centre, heading, slotW, slotL);
+        }
     }
 
     private void ParkBlock(Vector3 c, float half, int index, IReadOnlyList<LayBys.Bay> bays)
@@ -390,8 +437,9 @@ public sealed class CityGenerator
                 var a = k * MathF.Tau / 14f;
                 var at = c + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * (centreR - 0.2f);
                 Shapes.Block(g.For(GeometryKind.Prop, at), at with { Y = 0.24f }, new Vector3(0.9f, 0.5f, 5.1f), a * 180f / MathF.PI + 90f, P.Stone);
+                // the stone rim keeps cars out of the water
+                World.AddObstacle("Pond", at with { Y = 0.24f }, new Vector3(0.9f, 0.5f, 5.1f), a * 180f / MathF.PI + 90f, Layers.Props);
             }
-            World.AddObstacle("Pond", c with { Y = 0.22f }, new Vector3(centreR * 1.8f, 0.6f, centreR * 1.8f), 0f, Layers.Props);
             World.Landmarks["Pond_" + index] = c;
         }
         // trees and bushes over the lawn, off the paths
@@ -481,7 +529,8 @@ public sealed class CityGenerator
             }
             var hs = _rnd.Range(-half + 12f, half - 12f);
             if (!isLot && !InBay(bays, k, hs)) SceneryFactory.Hydrant(World, (kerbLine + along * hs) with { Y = KerbHeight });
-            if (_rnd.Chance(0.6f) && !InBay(bays, k, half - 11.5f))
+            // no bin in front of a car park: cars cross the pavement to its driveways
+            if (_rnd.Chance(0.6f) && !isLot && !InBay(bays, k, half - 11.5f))
             {
                 var bin = c + outward * (half - 1.6f) + along * (half - 11.5f);
                 SceneryFactory.Bin(World, bin with { Y = KerbHeight });

@@ -26,6 +26,15 @@ public sealed class GeneratedWorld
     public ChunkedGeometry Geometry { get; }
     public List<ObstacleBox> Obstacles { get; } = new();
 
+    /// <summary>Small things a person should not stand in (bushes, bins, hydrants, fences, hedges), as ground rectangles.</summary>
+    public List<Footprint> Keepouts { get; } = new();
+
+    /// <summary>Every bench: the foot of its seat and the way it faces.</summary>
+    public List<(Vector3 Foot, float Heading)> Benches { get; } = new();
+
+    /// <summary>The decorative pedestrians, planned with the rest of the layout.</summary>
+    public List<PedestrianSpot> Pedestrians { get; } = new();
+
     /// <summary>Named landmarks (the fountain, the park pond...) that levels and cameras can aim at.</summary>
     public Dictionary<string, Vector3> Landmarks { get; } = new();
 

@@ -40,10 +40,13 @@ public static class Layers
     /// <summary>Bins, hydrants, bushes, hay bales (culled at 100 m).</summary>
     public const int SmallProps = 26;
 
+    /// <summary>The parts of people: pedestrians and passengers (culled at 80 m, 30 m in the mirror).</summary>
+    public const int People = 27;
+
     public static int Mask(int layer) => 1 << layer;
 
-    /// <summary>Every layer small scenery is drawn on (what a map from above leaves out).</summary>
-    public static readonly int SmallSceneryMask = Mask(Props) | Mask(FarDetail) | Mask(StreetFurniture) | Mask(SmallProps);
+    /// <summary>Every layer small scenery and people are drawn on (what a map from above leaves out).</summary>
+    public static readonly int SmallSceneryMask = Mask(Props) | Mask(FarDetail) | Mask(StreetFurniture) | Mask(SmallProps) | Mask(People);
 
     /// <summary>What a car's obstacle rays should hit: cars, buildings, props, cross lines.</summary>
     public static readonly int ObstacleMask = Mask(Buildings) | Mask(Props) | Mask(PlayerCar) | Mask(AICars) | Mask(Signals);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Platform.Core;
+using Curbside.Platform.Rendering;
 
 namespace Curbside.Scenes.World;
 
@@ -7,7 +8,7 @@ namespace Curbside.Scenes.World;
 /// Lays out "Village1": winding two-lane roads (a ring road, spokes and cross lanes, about 3.9 km in all) around
 /// a village square with a fountain, houses with pitched roofs and fenced gardens along the roads, a church,
 /// farms with barns, three small parking lots, fields in greens and yellows, hedgerows, woods and a boundary
-/// fence, in warm late-afternoon light.
+/// fence, in warm late-afternoon light, and its people about.
 /// </summary>
 public sealed class VillageGenerator
 {
@@ -19,12 +20,14 @@ public sealed class VillageGenerator
     public const float SquareHalf = 30f;
 
     private readonly WorldRandom _rnd;
+    private readonly ulong _seed;
     private readonly FootprintSet _taken = new();
     private RoadDistanceField _roads = null!;
 
     public VillageGenerator(ulong seed = DefaultSeed)
     {
         _rnd = new WorldRandom(seed);
+        _seed = seed;
         World = new GeneratedWorld("Village1", new RoadNetwork("Village1"), WorldPalette.Village, LightingMood.LateAfternoon, EdgeHalf, 128f);
     }
 
@@ -63,6 +66,7 @@ public sealed class VillageGenerator
         BuildFields();
         yield return 0.85f;
         BuildWoodsAndEdge();
+        VillagePeople.Place(World, _seed);
         yield return 1f;
     }
 
@@ -240,13 +244,14 @@ public sealed class VillageGenerator
 
     private void BuildParkingLots()
     {
-        (string Road, string Other, float Fraction, int Side)[] places =
+        // the lot by the east fork has angled bays
+        (string Road, string Other, float Fraction, int Side, bool Angled)[] places =
         {
-            ("SquareNE", "OrchardLane", 0.45f, 1),
-            ("EastFork", "RingEast", 0.5f, -1),
-            ("SquareSW", "RingWest", 0.55f, 1),
+            ("SquareNE", "OrchardLane", 0.45f, 1, false),
+            ("EastFork", "RingEast", 0.5f, -1, true),
+            ("SquareSW", "RingWest", 0.55f, 1, false),
         };
-        foreach (var (from, to, frac, side) in places)
+        foreach (var (from, to, frac, side, angled) in places)
         {
             var seg = Net.FindSegment(Net.FindNode(from)!, Net.FindNode(to)!)!;
             var line = seg.From.Name == from ? seg.Centre : Polyline.Reversed(seg.Centre);
@@ -260,11 +265,11 @@ public sealed class VillageGenerator
             var fp = new Footprint(centre, width, depth, heading);
             if (!Clear(fp, Net.RoadWidth * 0.5f + 1f)) throw new InvalidOperationException($"The parking lot by {from} - {to} does not fit beside the road.");
             _taken.Add(new Footprint(centre, width + 6f, depth + 6f, heading));
-            BuildLot(centre, width, depth, heading);
+            BuildLot(centre, width, depth, heading, angled);
         }
     }
 
-    private void BuildLot(Vector3 centre, float width, float depth, float heading)
+    private void BuildLot(Vector3 centre, float width, float depth, float heading, bool angled)
     {
         var g = World.Geometry;
         var rot = RoadNetwork.HeadingRotation(heading);
@@ -283,14 +288,21 @@ public sealed class VillageGenerator
         const float aisle = 7f;
         var nearZ = -depth * 0.5f + 1f + slotL * 0.5f;
         var farZ = nearZ + slotL + aisle;
-        (float Z, float Facing)[] rows = { (nearZ, 180f), (farZ, 0f) };
-        foreach (var (rz, facing) in rows)
+        // one aisle between the rows; the driveway comes up from the road to its west end
+        var aisleZ = angled ? -depth * 0.5f + 1f + 8.1f * MathF.Sqrt(0.5f) + aisle * 0.5f : nearZ + slotL * 0.5f + aisle * 0.5f;
+        lot.AddDriveway(L(driveX, -depth * 0.5f - 1.75f), L(driveX, aisleZ), lot.AddAisle(L(driveX, aisleZ), L(width * 0.5f - 2.5f, aisleZ)));
+        if (angled) AngledRows(lot, marks, L, -depth * 0.5f + 1f, aisle, heading);
+        else
         {
-            var x0 = -perRow * slotW * 0.5f;
-            for (var s = 0; s < perRow; s++) Net.AddParkingSlot(lot, L(x0 + slotW * (s + 0.5f), rz), heading + facing, slotW, slotL);
-            for (var s = 0; s <= perRow; s++) Shapes.FlatRect(marks, L(x0 + slotW * s, rz) with { Y = 0.01f }, 0.12f, slotL, heading, P.Marking);
-            var noseZ = rz + (facing == 0f ? slotL * 0.5f : -slotL * 0.5f);
-            Shapes.FlatRect(marks, L(0, noseZ) with { Y = 0.01f }, perRow * slotW + 0.12f, 0.12f, heading, P.Marking);
+            (float Z, float Facing)[] rows = { (nearZ, 180f), (farZ, 0f) };
+            foreach (var (rz, facing) in rows)
+            {
+                var x0 = -perRow * slotW * 0.5f;
+                for (var s = 0; s < perRow; s++) Net.AddParkingSlot(lot, L(x0 + slotW * (s + 0.5f), rz), heading + facing, slotW, slotL);
+                for (var s = 0; s <= perRow; s++) Shapes.FlatRect(marks, L(x0 + slotW * s, rz) with { Y = 0.01f }, 0.12f, slotL, heading, P.Marking);
+                var noseZ = rz + (facing == 0f ? slotL * 0.5f : -slotL * 0.5f);
+                Shapes.FlatRect(marks, L(0, noseZ) with { Y = 0.01f }, perRow * slotW + 0.12f, 0.12f, heading, P.Marking);
+            }
         }
         // low hedge around the back and the sides, trees at the corners
         var hedge = P.Leaves[2];
@@ -302,6 +314,43 @@ public sealed class VillageGenerator
         var entry = L(driveX, nearZ + slotL * 0.5f + aisle * 0.5f);
         Net.AddSpawn($"Lot{index}_Entry", entry, RoadNetwork.HeadingRotation(heading + 90f));
         World.Landmarks[lot.Name] = centre;
+    }
+
+    /// <summary>
+    /// Two rows of bays at 45 degrees either side of the aisle, leaning away from the driveway at the lot's west
+    /// end, so a car coming up the aisle turns into them by half a right angle. The near row starts clear of
+    /// the driveway. <paramref name="nearEdge"/> is the lot-relative z where the near row's noses end.
+    /// </summary>
+    private void AngledRows(ParkingLot lot, MeshBuilder marks, Func<float, float, Vector3> local, float nearEdge, float aisle, float heading)
+    {
+        const float slotW = 2.7f, slotL = 5.4f, lineLength = 8.1f;
+        var lean = MathF.Sqrt(0.5f);
+        var depth = lineLength * lean;
+        var spacing = slotW / lean;
+        var nearAisle = nearEdge + depth;
+        // (the aisle edge a row's separators start at, which way they run, where the first one starts, bays)
+        (float Edge, float Toward, float Start, int Count)[] rows = { (nearAisle, -1f, -11.5f, 5), (nearAisle + aisle, 1f, -12f, 5) };
+        foreach (var (edge, toward, start, count) in rows)
+        {
+            // the nose leans down the aisle (+x) and away from it
+            var noseLocal = Polyline.Heading(new Vector3(lean, 0, toward * lean));
+            var f = new Vector3(lean, 0, toward * lean);
+            for (var k = 0; k <= count; k++)
+            {
+                var top = new Vector3(start + spacing * k, 0, edge);
+                var mid = top + f * (lineLength * 0.5f);
+                Shapes.FlatRect(marks, local(mid.X, mid.Z) with { Y = 0.01f }, 0.12f, lineLength, heading + noseLocal, P.Marking);
+            }
+            var a = new Vector3(start, 0, edge) + f * lineLength;
+            var b = new Vector3(start + spacing * count, 0, edge) + f * lineLength;
+            var noseMid = (a + b) * 0.5f;
+            Shapes.FlatRect(marks, local(noseMid.X, noseMid.Z) with { Y = 0.01f }, b.X - a.X + 0.12f, 0.12f, heading, P.Marking);
+            for (var k = 0; k < count; k++)
+            {
+                var c = new Vector3(start + spacing * (k + 0.5f), 0, edge) + f * (lineLength * 0.5f);
+                Net.AddParkingSlot(lot, local(c.X, c.Z), heading + noseLocal, slotW, slotL);
+            }
+        }
     }
 
     private void HousesAlong(RoadSegment seg)
@@ -412,7 +461,7 @@ public sealed class VillageGenerator
         for (var i = 0; i < 4; i++)
         {
             var bale = L(-14f + i * 2.2f, -8f) with { Y = GardenY };
-            Shapes.Prism(g.For(GeometryKind.SmallProp, bale), bale, 0.8f, 1.2f, 8, Color.FromHex(0xE2C261));
+            SceneryFactory.HayBale(World, bale);
         }
         var c = plot.Corners();
         for (var i = 0; i < 4; i++)
@@ -475,7 +524,7 @@ public sealed class VillageGenerator
                         for (var k = 0; k < 4; k++)
                         {
                             var at = centre + new Vector3(_rnd.Range(-10f, 10f), FieldY, _rnd.Range(-10f, 10f));
-                            Shapes.Prism(World.Geometry.For(GeometryKind.SmallProp, at), at, 0.8f, 1.2f, 8, Color.FromHex(0xE2C261));
+                            SceneryFactory.HayBale(World, at);
                         }
                     }
                 }

@@ -7,8 +7,8 @@ namespace Curbside.Scenes.World;
 
 /// <summary>
 /// Turns a generated world into scene objects: the chunk meshes (static), one static box collider per solid
-/// piece of scenery, the parking-slot objects with their "Front" and "Back" markers, spawn markers, the sun
-/// and the render settings; then publishes the world as <see cref="WorldContext.Current"/>.
+/// piece of scenery, the parking-slot objects with their "Front" and "Back" markers, spawn markers, the sun and
+/// the render settings, and the decorative pedestrians; then publishes the world as <see cref="WorldContext.Current"/>.
 /// </summary>
 public static class WorldObjects
 {
@@ -63,6 +63,9 @@ public static class WorldObjects
             go.Transform.LocalRotation = sp.Rotation;
             ctx.AddSpawnObject(sp.Name, go);
         }
+        var people = new GameObject("People");
+        people.Transform.SetParent(root.Transform, false);
+        foreach (var p in world.Pedestrians) PedestrianPrefab.Build(people.Transform, p.Pose, p.Position, p.Heading, p.Look, p.Variation, p.StrollTo);
         WorldContext.SetCurrent(ctx);
         yield return 1f;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Level;
 using Curbside.Platform.Core;
 using Curbside.Platform.Hosting;
 using Curbside.Platform.Physics;
@@ -36,6 +37,10 @@ public sealed class WorldSceneTests : IDisposable
         Assert.Equal(scene, ctx!.Name);
         return ctx;
     }
+
+    /// <summary>The start marker of the level the level controller showed.</summary>
+    private static Transform StartMarker() =>
+        LevelManagerScript.Instance!._curreLevelDatas!._StartPOS!.Transform;
 
     private static IEnumerable<GameObject> All(GameObject root)
     {
@@ -118,11 +123,13 @@ public sealed class WorldSceneTests : IDisposable
         Assert.Equal(slots.Count, ctx.ParkingSlotObjects.Count);
         Assert.True(slots.Count >= 12 * lots);
         var solids = All(ctx.Root).SelectMany(g => g.Components.OfType<BoxCollider>()).Where(c => !c.IsTrigger && c.GameObject.Layer != Layers.Road).ToList();
+        var shown = LevelManagerScript.Instance!._goCurrentLevelObject!.GetComponent<LevelContent>()!.Slots;
         foreach (var slot in slots)
         {
             var go = ctx.ParkingSlotObject(slot.Index)!;
             Assert.Equal("ParkingSlot_" + slot.Index, go.Name);
-            Assert.False(go.ActiveSelf);
+            // a slot shows only while the shown level parks in it
+            Assert.Equal(Array.IndexOf(shown, go) >= 0, go.ActiveSelf);
             var front = go.Transform.Find("Front");
             var back = go.Transform.Find("Back");
             Assert.NotNull(front);
@@ -144,9 +151,10 @@ public sealed class WorldSceneTests : IDisposable
     }
 
     [Theory]
-    // the city's windows, shop fronts, roofs and street clutter are near half of its vertices; the frame budget holds with them
-    [InlineData("City1", 3000, 800_000, 900)]
-    [InlineData("Village1", 3000, 400_000, 600)]
+    // every solid piece of scenery, down to the bins and the bushes, is an object with its collider; the city's
+    // windows, shop fronts, roofs and street clutter are near half of its vertices, and the frame budget holds with them
+    [InlineData("City1", 4000, 800_000, 900)]
+    [InlineData("Village1", 3300, 400_000, 600)]
     public void TheWorldStaysWithinItsObjectVertexAndDrawBudgets(string scene, int maxObjects, int maxVertices, int maxSceneryMeshes)
     {
         var ctx = Load(scene);
@@ -191,16 +199,21 @@ public sealed class WorldSceneTests : IDisposable
     [Theory]
     [InlineData("City1")]
     [InlineData("Village1")]
-    public void ThePlayerCarStandsOnTheFirstSpawnPointWithTheDrivingCameraOnIt(string scene)
+    public void ThePlayerCarStandsAtTheShownLevelsStartWithTheDrivingCameraOnIt(string scene)
     {
         var ctx = Load(scene);
-        var spawn = ctx.Network.FindSpawn("Spawn_00")!;
+        var start = StartMarker();
         var car = GameObject.Find(PlayerCarPrefab.ObjectName);
         Assert.NotNull(car);
         Assert.Equal(Layers.PlayerCar, car!.Layer);
         var flat = car.Transform.Position with { Y = 0 };
-        Assert.True(Vector3.Distance(flat, spawn.Position) < 0.3f);
-        Assert.True(Vector3.Dot(car.Transform.Forward, Vector3.Transform(Vector3.UnitZ, spawn.Rotation)) > 0.99f);
+        Assert.True(Vector3.Distance(flat, start.Position with { Y = 0 }) < 0.3f);
+        Assert.True(Vector3.Dot(car.Transform.Forward, start.Forward) > 0.99f);
+        // the start stands on a lane, facing along it
+        var lane = ctx.Network.NearestLanePoint(start.Position);
+        Assert.True(lane.Distance < 0.3f);
+        Assert.True(Vector3.Dot(lane.Direction, start.Forward) > 0.99f);
+        var spawn = ctx.Network.FindSpawn("Spawn_00")!;
         var cam = ViewCamera.Main;
         Assert.NotNull(cam);
         Assert.Equal("MainCamera", cam!.GameObject.Tag);
@@ -216,10 +229,10 @@ public sealed class WorldSceneTests : IDisposable
     {
         var ctx = Load(scene);
         var car = GameObject.Find(PlayerCarPrefab.ObjectName)!;
+        Curbside.Tests.Hud.HudPlay.EnterPlay(_session); // the car answers once the instruction popup is closed
         _session.StepSeconds(1.0); // settle on the springs
         var start = car.Transform.Position;
-        var spawn = ctx.Network.FindSpawn("Spawn_00")!;
-        var forward = Vector3.Transform(Vector3.UnitZ, spawn.Rotation);
+        var forward = StartMarker().Forward;
         _session.Backend.Script.Hold(Curbside.Platform.Input.Key.W);
         _session.StepSeconds(2.0);
         var moved = car.Transform.Position - start;

@@ -1,0 +1,8 @@
+namespace Curbside.Scenes.Figures;
+
+public enum LegWear
+{
+    Trousers,
+    Shorts,
+    Skirt,
+}
