@@ -69,6 +69,8 @@ public sealed class WebLinksAndShareTests : IDisposable
         const string url = "https://example.com/privacy";
         using var process = System.Diagnostics.Process.Start(opener)!;
         LinkOpenerWatch.Follow(process, url);
+        // the harness's clock runs far ahead of the opener's real time: let the opener end first
+        process.WaitForExit();
         _harness.StepSeconds(1);
         Assert.Equal(answered ? url : null, _harness.Backend.Clipboard);
         Assert.Equal(answered, ScreenNote.Current?.ShownText?.Contains(url) == true);
