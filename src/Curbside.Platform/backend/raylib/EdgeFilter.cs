@@ -9,57 +9,45 @@ using Raylib = Raylib_cs.Raylib;
 /// Anti-aliasing after the fact (FXAA): the 3D views are drawn into a texture of the window's size, which is then
 /// copied to the window through a filter that finds edges by their contrast in brightness and blends across them
 /// along the edge. The interface is drawn afterwards, untouched. Flat areas, most of a low-poly frame, leave the
-/// filter after one look at their four neighbours, so the pass costs little on a software GL.
+/// filter after one look at their four diagonal neighbours, and every tap reads a whole texel, so the pass costs
+/// little on a software GL (about half of what the same filter with smoothly sampled taps costs there).
 /// </summary>
 internal sealed unsafe class EdgeFilter : ISceneTarget
 {
     private const string FragmentSource = """
         #version 330
-        in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform vec2 texel;
         out vec4 finalColor;
-
-        const vec3 lumaWeights = vec3(0.299, 0.587, 0.114);
-        const float spanMax = 8.0;
-        const float reduceMul = 1.0 / 8.0;
-        const float reduceMin = 1.0 / 128.0;
-        // below this contrast a pixel is not on an edge worth smoothing
-        const float threshold = 0.05;
-
+        const vec3 W = vec3(0.299, 0.587, 0.114);
+        // every tap is a whole texel: a software GL reads those far faster than filtered ones
+        vec3 at(ivec2 p) { return texelFetch(texture0, p, 0).rgb; }
         void main()
         {
-            vec2 uv = fragTexCoord;
-            vec3 rgbM = texture(texture0, uv).rgb;
-            vec3 rgbNW = texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb;
-            vec3 rgbNE = texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb;
-            vec3 rgbSW = texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb;
-            vec3 rgbSE = texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb;
-            float lumaM = dot(rgbM, lumaWeights);
-            float lumaNW = dot(rgbNW, lumaWeights);
-            float lumaNE = dot(rgbNE, lumaWeights);
-            float lumaSW = dot(rgbSW, lumaWeights);
-            float lumaSE = dot(rgbSE, lumaWeights);
-            float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
-            float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
-            if (lumaMax - lumaMin < max(threshold, lumaMax * 0.125))
-            {
-                finalColor = vec4(rgbM, 1.0);
-                return;
-            }
-            vec2 dir = vec2(-((lumaNW + lumaNE) - (lumaSW + lumaSE)), (lumaNW + lumaSW) - (lumaNE + lumaSE));
-            float reduce = max((lumaNW + lumaNE + lumaSW + lumaSE) * 0.25 * reduceMul, reduceMin);
-            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * scale, vec2(-spanMax), vec2(spanMax)) * texel;
-            vec3 rgbA = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 rgbB = rgbA * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lumaB = dot(rgbB, lumaWeights);
-            finalColor = vec4((lumaB < lumaMin || lumaB > lumaMax) ? rgbA : rgbB, 1.0);
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 size = textureSize(texture0, 0) - 1;
+            vec3 rgbM = at(p);
+            float lM = dot(rgbM, W);
+            float lNW = dot(at(clamp(p + ivec2(-1, 1), ivec2(0), size)), W);
+            float lNE = dot(at(clamp(p + ivec2(1, 1), ivec2(0), size)), W);
+            float lSW = dot(at(clamp(p + ivec2(-1, -1), ivec2(0), size)), W);
+            float lSE = dot(at(clamp(p + ivec2(1, -1), ivec2(0), size)), W);
+            float lo = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float hi = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            // below this contrast a pixel is not on an edge worth smoothing
+            if (hi - lo < max(0.05, hi * 0.125)) { finalColor = vec4(rgbM, 1.0); return; }
+            // the edge's direction from the diagonal neighbours; blend along it, up to eight pixels out
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0));
+            vec2 fp = vec2(p) + 0.5;
+            vec3 a = 0.5 * (at(clamp(ivec2(fp + dir * (1.0 / 3.0 - 0.5)), ivec2(0), size)) + at(clamp(ivec2(fp + dir * (2.0 / 3.0 - 0.5)), ivec2(0), size)));
+            vec3 b = a * 0.5 + 0.25 * (at(clamp(ivec2(fp - dir * 0.5), ivec2(0), size)) + at(clamp(ivec2(fp + dir * 0.5), ivec2(0), size)));
+            float lb = dot(b, W);
+            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
         }
         """;
 
     private readonly Shader _shader;
-    private readonly int _texelLoc;
     private RenderTexture2D _target;
     private int _width;
     private int _height;
@@ -67,7 +55,6 @@ internal sealed unsafe class EdgeFilter : ISceneTarget
     public EdgeFilter()
     {
         _shader = Raylib.LoadShaderFromMemory((string?)null, FragmentSource);
-        _texelLoc = Raylib.GetShaderLocation(_shader, "texel");
     }
 
     /// <summary>Starts drawing the 3D views into the filter's texture, made (again) at the window's size.</summary>
@@ -77,11 +64,8 @@ internal sealed unsafe class EdgeFilter : ISceneTarget
         {
             if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
             _target = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
             _width = width;
             _height = height;
-            var texel = new Vector2(1f / width, 1f / height);
-            Raylib.SetShaderValue(_shader, _texelLoc, texel, ShaderUniformDataType.Vec2);
         }
         Raylib.BeginTextureMode(_target);
     }
