@@ -24,6 +24,7 @@ public static class CommandLine
           --screenshot PATH     write a PNG of the last frame when quitting
           --resolution WxH      window size (default 1280x720)
           --fullscreen          full screen
+          --antialias MODE      how edges are smoothed: filter (the default), msaa or off
           --headless            no window, no GL, no audio device
           --settings PATH       where progress is saved (default $XDG_CONFIG_HOME/curbside/settings.json)
           --no-ads              keep the ad placements but show nothing
@@ -97,6 +98,9 @@ public static class CommandLine
                     NoValue();
                     o.Host.Fullscreen = true;
                     break;
+                case "--antialias":
+                    o.Host.AntiAliasing = AntiAliasingMode(Value());
+                    break;
                 case "--headless":
                     NoValue();
                     o.Host.Headless = true;
@@ -131,6 +135,14 @@ public static class CommandLine
         if (o.Host.Headless && o.Host.Fullscreen) throw new CommandLineException("--fullscreen needs a window; it cannot be used with --headless.");
         return o;
     }
+
+    private static Platform.Rendering.AntiAliasing AntiAliasingMode(string value) => value switch
+    {
+        "filter" => Platform.Rendering.AntiAliasing.EdgeFilter,
+        "msaa" => Platform.Rendering.AntiAliasing.Multisample,
+        "off" => Platform.Rendering.AntiAliasing.Off,
+        _ => throw new CommandLineException($"--antialias takes filter, msaa or off, not '{value}'."),
+    };
 
     private static string NonEmpty(string name, string value)
     {

@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Curbside.Platform.Core;
 
 namespace Curbside.Platform.Rendering;
@@ -22,6 +24,7 @@ public sealed class MeshBuilder
 
     public int VertexCount => _positions.Count;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
         Reserve(3);
@@ -35,6 +38,7 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A quad a-b-c-d, wound so its face points along (b - a) × (c - a).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
     {
         Reserve(4);
@@ -84,10 +88,20 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Appends a mesh transformed by <paramref name="world"/>, its vertex colours tinted by <paramref name="tint"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Append(Mesh mesh, Matrix4x4 world, Color tint)
     {
         Reserve(mesh.VertexCount);
         var start = _positions.Count;
+        if (world.IsIdentity && tint == Color.White)
+        {
+            // a mesh already in place (a chunk of generated scenery): its arrays go in as they are
+            _positions.AddRange(mesh.Positions);
+            _normals.AddRange(mesh.Normals);
+            _colors.AddRange(mesh.Colors);
+            AppendIndices(mesh.Indices, start);
+            return;
+        }
         var normalMatrix = world;
         normalMatrix.Translation = Vector3.Zero;
         for (var i = 0; i < mesh.Positions.Length; i++)
@@ -97,7 +111,15 @@ public sealed class MeshBuilder
             _normals.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
             _colors.Add(mesh.Colors[i] * tint);
         }
-        foreach (var idx in mesh.Indices) _indices.Add((ushort)(start + idx));
+        AppendIndices(mesh.Indices, start);
+    }
+
+    private void AppendIndices(ushort[] indices, int start)
+    {
+        var at = _indices.Count;
+        CollectionsMarshal.SetCount(_indices, at + indices.Length);
+        var into = CollectionsMarshal.AsSpan(_indices)[at..];
+        for (var i = 0; i < indices.Length; i++) into[i] = (ushort)(start + indices[i]);
     }
 
     /// <summary>Appends <paramref name="mesh"/> whose positions are already in <see cref="_world"/>.</summary>
@@ -146,13 +168,19 @@ public sealed class MeshBuilder
         }
         var longest = 0f;
         var indices = mesh.Indices;
-        for (var i = 0; i < n; i++) _world[i] = Vector3.Transform(positions[i], world);
-        for (var t = 0; t + 2 < indices.Length; t += 3) longest = MathF.Max(longest, LongestEdge(_world[indices[t]], _world[indices[t + 1]], _world[indices[t + 2]]));
+        var identity = world.IsIdentity;
+        if (!identity)
+        {
+            for (var i = 0; i < n; i++) _world[i] = Vector3.Transform(positions[i], world);
+        }
+        var placed = identity ? positions : _world;
+        for (var t = 0; t + 2 < indices.Length; t += 3) longest = MathF.Max(longest, LongestEdge(placed[indices[t]], placed[indices[t + 1]], placed[indices[t + 2]]));
         if (longest <= maxEdge)
         {
             AppendTransformed(mesh, normalMatrix, tint);
             return;
         }
+        if (identity) Array.Copy(positions, _world, n);
         _stamp++;
         for (var t = 0; t + 2 < indices.Length; t += 3)
         {
