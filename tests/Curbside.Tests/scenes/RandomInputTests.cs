@@ -56,6 +56,15 @@ public sealed class RandomInputTests
             while (events < EventsPerScene)
             {
                 events += OneFrameOfInput(s, random, log);
+                // "Quit" and its confirmation end the program, a way out like any other: the player starts it again
+                if (s.Host.QuitRequested)
+                {
+                    s.Host.QuitRequested = false;
+                    ReleaseEverything(s);
+                    StartScene(s, scene, random);
+                    awayFrom = -1;
+                    continue;
+                }
                 // the input may lead far from the scene under test; after a while it is shown again
                 if (s.ActiveSceneName == scene) awayFrom = -1;
                 else if (awayFrom < 0) awayFrom = events;
@@ -68,7 +77,7 @@ public sealed class RandomInputTests
                 if (events / EventsBetweenWaysHome != (events - 1) / EventsBetweenWaysHome || events >= EventsPerScene)
                 {
                     ReleaseEverything(s);
-                    FindTheWayHome(s, scene, events);
+                    FindTheWayHome(s, scene, events, log);
                     StartScene(s, scene, random);
                 }
             }
@@ -161,7 +170,7 @@ public sealed class RandomInputTests
     }
 
     /// <summary>Presses that lead back to the main menu: the first way back on screen, else Esc, until it is there.</summary>
-    private static void FindTheWayHome(GameSession s, string scene, int events)
+    private static void FindTheWayHome(GameSession s, string scene, int events, Queue<string> log)
     {
         var tried = new List<string>();
         for (var attempt = 0; attempt < 40; attempt++)
@@ -186,7 +195,8 @@ public sealed class RandomInputTests
             s.StepSeconds(1.5);
         }
         Assert.Fail($"{scene}, after {events} events: no way back to the main menu from '{s.ActiveSceneName}' (menu state {StaticVAriables.mMenuState}, " +
-                    $"game state {StaticVAriables.mGameState}); tried {string.Join(", ", tried)}; buttons on screen: {string.Join(", ", LiveButtons())}.");
+                    $"game state {StaticVAriables.mGameState}); tried {string.Join(", ", tried)}; buttons on screen: {string.Join(", ", LiveButtons())}; " +
+                    $"the last inputs before: {string.Join(" | ", log)}.");
     }
 
     private static bool AtTheMainMenu(GameSession s) =>
