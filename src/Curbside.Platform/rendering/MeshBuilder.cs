@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -122,9 +121,9 @@ public sealed class MeshBuilder
         for (var i = 0; i < indices.Length; i++) into[i] = (ushort)(start + indices[i]);
     }
 
-    /// <summary>Appends <paramref name="mesh"/> whose positions are already in <see cref="_world"/>.</summary>
+    /// <summary>Appends <paramref name="mesh"/> at <paramref name="placed"/>, its positions already in world space.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void AppendTransformed(Mesh mesh, in Matrix4x4 normalMatrix, Color tint)
+    private void AppendTransformed(Mesh mesh, Vector3[] placed, in Matrix4x4 normalMatrix, Color tint)
     {
         var n = mesh.Positions.Length;
         Reserve(n);
@@ -136,7 +135,7 @@ public sealed class MeshBuilder
         var colors = mesh.Colors;
         for (var i = 0; i < n; i++)
         {
-            _positions.Add(_world[i]);
+            _positions.Add(placed[i]);
             var nrm = Vector3.TransformNormal(normals[i], normalMatrix);
             _normals.Add(nrm.LengthSquared() > 0 ? Vector3.Normalize(nrm) : Vector3.UnitY);
             _colors.Add(colors[i] * tint);
@@ -177,7 +176,7 @@ public sealed class MeshBuilder
         for (var t = 0; t + 2 < indices.Length; t += 3) longest = MathF.Max(longest, LongestEdge(placed[indices[t]], placed[indices[t + 1]], placed[indices[t + 2]]));
         if (longest <= maxEdge)
         {
-            AppendTransformed(mesh, normalMatrix, tint);
+            AppendTransformed(mesh, placed, normalMatrix, tint);
             return;
         }
         if (identity) Array.Copy(positions, _world, n);
