@@ -15,9 +15,15 @@ public static class StartupBench
     public static int Run(string[] args)
     {
         var runs = 10;
-        if (args.Length == 2 && args[0] == "--runs" && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) runs = n;
-        else if (args.Length != 0) throw new BenchUsageException("startup takes --runs N.");
         var program = Path.Combine(AppContext.BaseDirectory, "Curbside");
+        for (var i = 0; i < args.Length; i += 2)
+        {
+            if (i + 1 >= args.Length) throw new BenchUsageException("startup takes --runs N and --program PATH.");
+            if (args[i] == "--runs" && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) runs = n;
+            // a published build (ReadyToRun, as players get it) in place of the one beside the benchmark
+            else if (args[i] == "--program") program = Path.GetFullPath(args[i + 1]);
+            else throw new BenchUsageException("startup takes --runs N and --program PATH.");
+        }
         if (!File.Exists(program)) throw new InvalidOperationException($"The game is not beside the benchmark ('{program}').");
         var folder = Path.Combine(Path.GetTempPath(), $"curbside-startup-{Guid.NewGuid():N}");
         Directory.CreateDirectory(folder);

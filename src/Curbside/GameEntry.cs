@@ -1,3 +1,4 @@
+using Curbside.Audio;
 using Curbside.Autopilot;
 using Curbside.Platform.Backend.Raylib;
 using Curbside.Platform.Core;
@@ -55,6 +56,10 @@ public static class GameEntry
             Console.Error.WriteLine($"curbside: level {asked} is played in {LevelCatalog.SceneOf(asked)}, not in {options.Scene}.");
             return 2;
         }
+
+        // the music and effects are composed while the window and the sound device open; the first scene waits
+        // for them only if they are not done by then
+        _ = Task.Run(() => GameSounds.Shared);
 
         IBackend backend;
         if (hostOptions.Headless) backend = new HeadlessBackend();
