@@ -23,6 +23,31 @@ public sealed class MeshBuilder
 
     public int VertexCount => _positions.Count;
 
+    /// <summary>
+    /// Makes room for about <paramref name="vertices"/> vertices and <paramref name="indices"/> indices (at most one
+    /// mesh's worth), so a builder whose size is known is not grown by copying as it fills.
+    /// </summary>
+    public void EnsureCapacity(int vertices, int indices)
+    {
+        var v = Math.Min(vertices, MaxVertices);
+        var share = vertices > 0 ? (long)indices * v / vertices : 0;
+        _positions.EnsureCapacity(v);
+        _normals.EnsureCapacity(v);
+        _colors.EnsureCapacity(v);
+        _indices.EnsureCapacity((int)Math.Min(share, int.MaxValue));
+    }
+
+    /// <summary>The longest edge of any of the mesh's triangles, in its own units.</summary>
+    public static float LongestEdge(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var p = mesh.Positions;
+        var indices = mesh.Indices;
+        var longest = 0f;
+        for (var t = 0; t + 2 < indices.Length; t += 3) longest = MathF.Max(longest, LongestEdge(p[indices[t]], p[indices[t + 1]], p[indices[t + 2]]));
+        return longest;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
@@ -133,16 +158,25 @@ public sealed class MeshBuilder
         _colors.EnsureCapacity(start + n);
         var normals = mesh.Normals;
         var colors = mesh.Colors;
+        _positions.AddRange(placed.AsSpan(0, n));
+        var identity = normalMatrix.IsIdentity;
+        var at = _normals.Count;
+        CollectionsMarshal.SetCount(_normals, at + n);
+        var intoNormals = CollectionsMarshal.AsSpan(_normals)[at..];
         for (var i = 0; i < n; i++)
         {
-            _positions.Add(placed[i]);
-            var nrm = Vector3.TransformNormal(normals[i], normalMatrix);
-            _normals.Add(nrm.LengthSquared() > 0 ? Vector3.Normalize(nrm) : Vector3.UnitY);
-            _colors.Add(colors[i] * tint);
+            var nrm = identity ? normals[i] : Vector3.TransformNormal(normals[i], normalMatrix);
+            intoNormals[i] = nrm.LengthSquared() > 0 ? Vector3.Normalize(nrm) : Vector3.UnitY;
         }
-        var indices = mesh.Indices;
-        _indices.EnsureCapacity(_indices.Count + indices.Length);
-        for (var i = 0; i < indices.Length; i++) _indices.Add((ushort)(start + indices[i]));
+        if (tint == Color.White) _colors.AddRange(colors);
+        else
+        {
+            at = _colors.Count;
+            CollectionsMarshal.SetCount(_colors, at + n);
+            var intoColors = CollectionsMarshal.AsSpan(_colors)[at..];
+            for (var i = 0; i < n; i++) intoColors[i] = colors[i] * tint;
+        }
+        AppendIndices(mesh.Indices, start);
     }
 
     /// <summary>

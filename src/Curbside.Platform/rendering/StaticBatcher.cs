@@ -65,34 +65,74 @@ public sealed class StaticBatcher : IDisposable
         _found.Clear();
         _toMerge.Clear();
         foreach (var root in scene.RootObjects) Visit(root, false);
-        var builders = new Dictionary<(int X, int Z, int Layer, bool Emissive), MeshBuilder>();
+        // what each chunk will hold, so its builder is sized once rather than grown by copying
+        var cells = new Dictionary<(int X, int Z, int Layer, bool Emissive), ChunkPlan>();
+        for (var i = 0; i < _toMerge.Count; i++)
+        {
+            var (r, key) = _toMerge[i];
+            if (!cells.TryGetValue(key, out var plan)) cells.Add(key, plan = new ChunkPlan());
+            plan.Renderers++;
+            plan.Vertices += r.Mesh!.VertexCount;
+            plan.Indices += r.Mesh.Indices.Length;
+        }
         var total = _toMerge.Count + 1;
         for (var i = 0; i < _toMerge.Count; i++)
         {
             var (r, key) = _toMerge[i];
-            if (!builders.TryGetValue(key, out var builder))
-            {
-                builder = new MeshBuilder($"static {scene.Name} {key.X},{key.Z} layer {key.Layer}{(key.Emissive ? " emissive" : "")}");
-                builders.Add(key, builder);
-            }
+            var plan = cells[key];
             // a renderer switched off or gone between two steps is left out
             if (!r.IsDestroyed && r.Enabled && r.Mesh is { VertexCount: > 0 } mesh)
             {
-                builder.AppendSubdividing(mesh, r.GameObject.Transform.LocalToWorldMatrix, r.Color, MaxFaceEdge);
+                var world = r.GameObject.Transform.LocalToWorldMatrix;
+                if (plan.Renderers == 1 && world.IsIdentity && r.Color == Color.White && MeshBuilder.LongestEdge(mesh) <= MaxFaceEdge)
+                {
+                    // the only mesh of its chunk and already in world space (generated scenery): its arrays are the chunk's
+                    plan.Adopted = new Mesh(ChunkName(scene, key) + "#0", mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices);
+                }
+                else
+                {
+                    if (plan.Builder == null)
+                    {
+                        plan.Builder = new MeshBuilder(ChunkName(scene, key));
+                        plan.Builder.EnsureCapacity(plan.Vertices, plan.Indices);
+                    }
+                    plan.Builder.AppendSubdividing(mesh, world, r.Color, MaxFaceEdge);
+                }
                 _found.Add(r);
             }
             if (i % ItemsPerStep == ItemsPerStep - 1) yield return 0.8f * i / total;
         }
         _toMerge.Clear();
         var done = 0;
-        foreach (var pair in builders)
+        foreach (var pair in cells)
         {
-            foreach (var mesh in pair.Value.Build()) _chunks.Add(new StaticChunk(scene, mesh, pair.Key.X, pair.Key.Z, pair.Key.Layer, pair.Key.Emissive));
-            if (++done % ItemsPerStep == 0) yield return 0.8f + 0.2f * done / builders.Count;
+            var plan = pair.Value;
+            if (plan.Adopted != null) AddChunk(scene, plan.Adopted, pair.Key);
+            else if (plan.Builder != null)
+            {
+                foreach (var mesh in plan.Builder.Build()) AddChunk(scene, mesh, pair.Key);
+            }
+            if (++done % ItemsPerStep == 0) yield return 0.8f + 0.2f * done / cells.Count;
         }
         foreach (var r in _found) r.IsBaked = true;
         _found.Clear();
         yield return 1f;
+    }
+
+    private static string ChunkName(Scene scene, (int X, int Z, int Layer, bool Emissive) key) =>
+        $"static {scene.Name} {key.X},{key.Z} layer {key.Layer}{(key.Emissive ? " emissive" : "")}";
+
+    private void AddChunk(Scene scene, Mesh mesh, (int X, int Z, int Layer, bool Emissive) key) =>
+        _chunks.Add(new StaticChunk(scene, mesh, key.X, key.Z, key.Layer, key.Emissive));
+
+    /// <summary>One chunk of the bake: what falls in it, then the builder it is merged in or the one mesh it takes over.</summary>
+    private sealed class ChunkPlan
+    {
+        public int Renderers;
+        public int Vertices;
+        public int Indices;
+        public MeshBuilder? Builder;
+        public Mesh? Adopted;
     }
 
     public void Dispose()

@@ -84,6 +84,48 @@ public sealed class StaticBatcherTests
         Assert.All(chunk.Mesh.Colors, c => Assert.Equal(new Color(1f, 0.5f, 0.25f), c));
     }
 
+    /// <summary>Meshes built in world space (generated scenery) left where they are, one or two in a cell.</summary>
+    [Theory]
+    [InlineData(10f, 1, false)]   // alone in its cell: the chunk is that mesh's geometry
+    [InlineData(250f, 1, false)]  // alone, but its faces are longer than the bake cuts: still cut
+    [InlineData(10f, 2, false)]   // two in one cell: merged
+    [InlineData(10f, 1, true)]    // alone, but tinted: the tint still applies
+    public void MeshesAlreadyInWorldSpaceBakeLikeAnyOther(float size, int meshes, bool tinted)
+    {
+        using var t = HeadlessHarness.Open();
+        using var batcher = new StaticBatcher(t.Host.Scenes);
+        var sources = new List<Mesh>();
+        var tint = tinted ? new Color(0.5f, 1f, 1f) : Color.White;
+        t.Start("generated", _ =>
+        {
+            for (var i = 0; i < meshes; i++)
+            {
+                var b = new MeshBuilder("ground");
+                var y = i * 0.5f;
+                b.Quad(new Vector3(1, y, 1), new Vector3(1, y, 1 + size), new Vector3(1 + size, y, 1 + size), new Vector3(1 + size, y, 1), new Color(0.2f, 0.4f, 0.6f));
+                var mesh = b.BuildSingle();
+                sources.Add(mesh);
+                var go = new GameObject("chunk") { IsStatic = true };
+                var r = go.AddComponent<MeshRenderer>();
+                r.Mesh = mesh;
+                r.Color = tint;
+            }
+        });
+
+        var chunk = Assert.Single(batcher.Chunks).Mesh;
+        var cuts = (int)MathF.Ceiling(size * MathF.Sqrt(2f) / StaticBatcher.MaxFaceEdge);
+        if (cuts > 1) Assert.True(chunk.VertexCount > 4, $"a {size} m face was baked whole");
+        else
+        {
+            Assert.Equal(sources.SelectMany(m => m.Positions), chunk.Positions);
+            Assert.Equal(sources.SelectMany((m, k) => m.Indices.Select(x => (ushort)(x + 4 * k))), chunk.Indices);
+        }
+        AssertClose(new Vector3(1, 0, 1), chunk.BoundsMin);
+        AssertClose(new Vector3(1 + size, (meshes - 1) * 0.5f, 1 + size), chunk.BoundsMax);
+        Assert.All(chunk.Colors, c => Assert.Equal(new Color(0.2f, 0.4f, 0.6f) * tint, c));
+        Assert.All(chunk.Normals, n => AssertClose(Vector3.UnitY, n));
+    }
+
     [Fact]
     public void ACrowdedCellSplitsIntoChunksThatFitSixteenBitIndices()
     {
