@@ -23,6 +23,9 @@ public sealed class StaticBatcher : IDisposable
     /// <summary>Renderers merged, or meshes finished, between two steps of the bake.</summary>
     public const int ItemsPerStep = 24;
 
+    /// <summary>Vertices copied between two steps of the bake, so a step of a few large meshes stays short too.</summary>
+    public const int VerticesPerStep = 100_000;
+
     private readonly SceneManager _scenes;
     private readonly List<StaticChunk> _chunks = new();
     private readonly List<MeshRenderer> _found = new();
@@ -76,6 +79,7 @@ public sealed class StaticBatcher : IDisposable
             plan.Indices += r.Mesh.Indices.Length;
         }
         var total = _toMerge.Count + 1;
+        var copied = 0;
         for (var i = 0; i < _toMerge.Count; i++)
         {
             var (r, key) = _toMerge[i];
@@ -97,22 +101,33 @@ public sealed class StaticBatcher : IDisposable
                         plan.Builder.EnsureCapacity(plan.Vertices, plan.Indices);
                     }
                     plan.Builder.AppendSubdividing(mesh, world, r.Color, MaxFaceEdge);
+                    copied += mesh.VertexCount;
                 }
                 _found.Add(r);
             }
-            if (i % ItemsPerStep == ItemsPerStep - 1) yield return 0.8f * i / total;
+            if (i % ItemsPerStep == ItemsPerStep - 1 || copied >= VerticesPerStep)
+            {
+                copied = 0;
+                yield return 0.8f * i / total;
+            }
         }
         _toMerge.Clear();
         var done = 0;
+        copied = 0;
         foreach (var pair in cells)
         {
             var plan = pair.Value;
             if (plan.Adopted != null) AddChunk(scene, plan.Adopted, pair.Key);
             else if (plan.Builder != null)
             {
+                copied += plan.Builder.VertexCount;
                 foreach (var mesh in plan.Builder.Build()) AddChunk(scene, mesh, pair.Key);
             }
-            if (++done % ItemsPerStep == 0) yield return 0.8f + 0.2f * done / cells.Count;
+            if (++done % ItemsPerStep == 0 || copied >= VerticesPerStep)
+            {
+                copied = 0;
+                yield return 0.8f + 0.2f * done / cells.Count;
+            }
         }
         foreach (var r in _found) r.IsBaked = true;
         _found.Clear();

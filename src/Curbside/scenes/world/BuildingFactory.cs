@@ -48,10 +48,15 @@ public static class BuildingFactory
     }
 
     /// <summary>Builds planned buildings into the world's chunks, with their colliders.</summary>
-    public static void BuildAll(GeneratedWorld w, IReadOnlyList<BuildingPlan> plans)
+    public static void BuildAll(GeneratedWorld w, IReadOnlyList<BuildingPlan> plans) => BuildAll(w, plans, 0, plans.Count);
+
+    /// <summary>Builds up to <paramref name="count"/> of the planned buildings from <paramref name="first"/> on.</summary>
+    public static void BuildAll(GeneratedWorld w, IReadOnlyList<BuildingPlan> plans, int first, int count)
     {
-        foreach (var plan in plans)
+        var end = Math.Min(plans.Count, first + count);
+        for (var i = first; i < end; i++)
         {
+            var plan = plans[i];
             // windows, shop fronts and roof clutter go on the detail layer, culled with distance
             Geometry(w.Palette, plan, w.Geometry.For(GeometryKind.Building, plan.Foot), w.Geometry.For(GeometryKind.BuildingDetail, plan.Foot));
             w.AddObstacle("Building", plan.Foot, plan.Size, plan.Heading, Layers.Buildings);

@@ -68,9 +68,25 @@ public sealed class ChunkedGeometry
     public int CreateObjects(Transform parent)
     {
         var count = 0;
+        foreach (var _ in CreateObjectsInSteps(parent, int.MaxValue)) count = _createdMeshes;
+        return count;
+    }
+
+    /// <summary>
+    /// <see cref="CreateObjects"/> in steps of about <paramref name="verticesPerStep"/> vertices (turning a builder's
+    /// lists into a mesh copies them), each yielding the fraction done.
+    /// </summary>
+    public IEnumerable<float> CreateObjectsInSteps(Transform parent, int verticesPerStep)
+    {
+        _createdMeshes = 0;
         var holders = new Dictionary<GeometryKind, GameObject>();
-        foreach (var ((kind, _, _), builder) in _builders)
+        var chunks = _builders.ToArray();
+        var total = 0L;
+        foreach (var pair in chunks) total += pair.Value.VertexCount;
+        long done = 0, sinceStep = 0;
+        foreach (var ((kind, x, z), builder) in chunks)
         {
+            _builders.Remove((kind, x, z));
             var k = (GeometryKind)kind;
             if (!holders.TryGetValue(k, out var go))
             {
@@ -85,10 +101,18 @@ public sealed class ChunkedGeometry
                 var r = go.AddComponent<MeshRenderer>();
                 r.Mesh = mesh;
                 r.Emissive = k is GeometryKind.Marking or GeometryKind.Glow or GeometryKind.Water;
-                count++;
+                _createdMeshes++;
+            }
+            done += n;
+            sinceStep += n;
+            if (sinceStep >= verticesPerStep)
+            {
+                sinceStep = 0;
+                yield return total > 0 ? (float)done / total : 1f;
             }
         }
-        _builders.Clear();
-        return count;
+        yield return 1f;
     }
+
+    private int _createdMeshes;
 }

@@ -51,19 +51,28 @@ public sealed class CityGenerator
         BuildGround();
         RoadSurfaceBuilder.Build(Net, World.Geometry, P, new RoadStyle { Crossings = true, CentreDash = 3f, CentreGap = 5f });
         yield return 0.2f;
+        // a block, and a few buildings, at a time: the slices stay short enough for the loading screen to keep moving
         for (var bz = 0; bz < BlockCount; bz++)
         {
-            for (var bx = 0; bx < BlockCount; bx++) BuildBlock(bx, bz);
-            yield return 0.2f + 0.6f * (bz + 1) / BlockCount;
+            for (var bx = 0; bx < BlockCount; bx++)
+            {
+                BuildBlock(bx, bz);
+                yield return 0.2f + 0.5f * (bz * BlockCount + bx + 1) / (BlockCount * BlockCount);
+            }
         }
         BuildFringe();
-        yield return 0.85f;
-        BuildingFactory.BuildAll(World, _buildings);
-        yield return 0.95f;
+        yield return 0.7f;
+        for (var i = 0; i < _buildings.Count; i += BuildingsPerSlice)
+        {
+            BuildingFactory.BuildAll(World, _buildings, i, BuildingsPerSlice);
+            yield return 0.7f + 0.2f * Math.Min(i + BuildingsPerSlice, _buildings.Count) / _buildings.Count;
+        }
         BuildEdge();
-        CityPeople.Place(World, _seed);
-        yield return 1f;
+        foreach (var p in CityPeople.Place(World, _seed)) yield return 0.9f + 0.1f * p;
     }
+
+    /// <summary>Buildings built between two slices of the layout.</summary>
+    private const int BuildingsPerSlice = 12;
 
     /// <summary>Only the roads, for tools and tests that need no scenery.</summary>
     public RoadNetwork BuildNetworkOnly()

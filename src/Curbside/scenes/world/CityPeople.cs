@@ -14,12 +14,20 @@ public static class CityPeople
     private const float Half = CityGenerator.Spacing * 0.5f - RoadNetwork.DefaultLaneWidth;
     private const float WalkLine = Half - 2.2f;
 
-    public static void Place(GeneratedWorld world, ulong seed)
+    /// <summary>Places the people in a few steps (the planner, the plaza, each park, the pavements), yielding the fraction done.</summary>
+    public static IEnumerable<float> Place(GeneratedWorld world, ulong seed)
     {
         var plan = new PedestrianPlanner(world, seed);
+        yield return 0.2f;
         Plaza(plan, world, BlockCentre(CityGenerator.PlazaBlock));
-        for (var i = 0; i < CityGenerator.ParkBlocks.Length; i++) Park(plan, world, BlockCentre(CityGenerator.ParkBlocks[i]), i);
+        yield return 0.3f;
+        for (var i = 0; i < CityGenerator.ParkBlocks.Length; i++)
+        {
+            Park(plan, world, BlockCentre(CityGenerator.ParkBlocks[i]), i);
+            yield return 0.3f + 0.3f * (i + 1) / CityGenerator.ParkBlocks.Length;
+        }
         Pavements(plan);
+        yield return 1f;
     }
 
     private static Vector3 BlockCentre((int X, int Z) block) =>

@@ -14,6 +14,9 @@ public static class WorldObjects
 {
     private static Mesh? _slotOutline;
 
+    /// <summary>Vertices of generated scenery turned into meshes between two slices.</summary>
+    private const int SceneryVerticesPerSlice = 120_000;
+
     /// <summary>Size of the trigger boxes of a slot's "Front" and "Back" markers.</summary>
     public static readonly Vector3 SlotMarkerSize = new(0.8f, 1.2f, 0.8f);
 
@@ -27,8 +30,7 @@ public static class WorldObjects
 
         var scenery = new GameObject("Scenery") { IsStatic = true };
         scenery.Transform.SetParent(root.Transform, false);
-        world.Geometry.CreateObjects(scenery.Transform);
-        yield return 0.3f;
+        foreach (var p in world.Geometry.CreateObjectsInSteps(scenery.Transform, SceneryVerticesPerSlice)) yield return 0.3f * p;
 
         var colliders = new GameObject("Colliders") { IsStatic = true };
         colliders.Transform.SetParent(root.Transform, false);
