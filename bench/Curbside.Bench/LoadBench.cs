@@ -12,7 +12,9 @@ namespace Curbside.Bench;
 /// from the request to the world on screen (build_ms), the longest frame that still shows the loading screen
 /// (max_frame_ms: it decides whether the bar moves smoothly), and the world's first frame, which wakes it. The
 /// first round of a world in a process includes compiling its code, as a player's first load does (a build
-/// published ReadyToRun compiles less). Headless unless <c>--window</c> (then the loading screen is drawn too).
+/// published ReadyToRun compiles less). The garbage collector's pauses over a load (from the request to the world's
+/// first frame) are printed with the count of full collections in it. Headless unless <c>--window</c> (then the
+/// loading screen is drawn too).
 /// </summary>
 public static class LoadBench
 {
@@ -49,11 +51,17 @@ public static class LoadBench
             var sliceTotals = new List<double>();
             var sliceLongest = new List<double>();
             var worldFrames = new List<double>();
+            var pauses = new List<double>();
+            var gen2 = new List<int>();
             var frames = 0;
             for (var round = 0; round < rounds; round++)
             {
                 slices.Clear();
+                var pausedBefore = GC.GetTotalPauseDuration();
+                var gen2Before = GC.CollectionCount(2);
                 var (build, maxFrame, count, worldFrame) = LoadOnce(host, world);
+                pauses.Add((GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds);
+                gen2.Add(GC.CollectionCount(2) - gen2Before);
                 worldFrames.Add(worldFrame);
                 builds.Add(build);
                 longest.Add(maxFrame);
@@ -71,7 +79,8 @@ public static class LoadBench
                 $"load={world} backend={host.Backend.Name} budget_ms={budget} first_build_ms={builds[0]:0} first_max_frame_ms={longest[0]:0.0} " +
                 $"build_ms_median={Median(warm):0} max_frame_ms_median={Median(warmLongest):0.0} max_frame_ms_worst={longest.Max():0.0} loading_frames={frames} " +
                 $"first_world_frame_ms={worldFrames[0]:0.0} world_frame_ms_median={Median(worldFrames.Skip(1).Order().ToList()):0.0} " +
-                $"first_slices_ms={sliceTotals[0]:0} slices_ms_median={Median(sliceTotals.Skip(1).Order().ToList()):0} longest_slice_ms_worst={sliceLongest.Max():0.0}"));
+                $"first_slices_ms={sliceTotals[0]:0} slices_ms_median={Median(sliceTotals.Skip(1).Order().ToList()):0} longest_slice_ms_worst={sliceLongest.Max():0.0} " +
+                $"gc_pause_ms_median={Median(pauses.Skip(1).Order().ToList()):0.0} gen2_median={Median(gen2.Skip(1).Select(x => (double)x).Order().ToList()):0}"));
         }
         File.Delete(settings);
         return 0;

@@ -49,6 +49,8 @@ public sealed class GameHost : IDisposable
         Ui = new UiEventSystem();
         Audio = new AudioSystem(backend.Audio);
         Physics = new PhysicsWorld();
+        // the fixed scenery of a scene loaded behind a loading screen gets its bodies before the scene wakes
+        _services.Scenes.AddBuildFinisher(Physics.ParkScenery);
         _services.Add(Ui);
         _services.Add(Audio);
         _services.Add(Physics);

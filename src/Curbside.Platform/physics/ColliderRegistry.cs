@@ -138,6 +138,52 @@ internal sealed class ColliderRegistry
         _dirtyBodies.Clear();
     }
 
+    /// <summary>
+    /// Gives the fixed scenery of a scene still being built (solid colliders under static objects, not under a rigid
+    /// body) the static bodies they will take when they join, parked as a switched-off collider's body is: making a
+    /// Jitter body is most of a collider's joining, and thousands of them would stall the scene's first frame.
+    /// Runs in steps of <paramref name="perStep"/> colliders, yielding the progress between them.
+    /// </summary>
+    public IEnumerable<float> ParkScenery(Scene scene, int perStep)
+    {
+        var found = new List<Collider>();
+        foreach (var root in scene.RootObjects) CollectScenery(root, false, found);
+        for (var i = 0; i < found.Count; i++)
+        {
+            var c = found[i];
+            // one switched off, destroyed or already joined meanwhile is left as it is
+            if (!_owner.IsShutDown && !c.IsDestroyed && c.Enabled && !c.IsTrigger && c.World == null && c.ParkedIn == null)
+            {
+                var scale = c.Transform.LossyScale;
+                var body = _world.CreateRigidBody();
+                body.MotionType = MotionType.Static;
+                body.Tag = c;
+                c.ParkedIn = _owner;
+                c.ParkedBody = body;
+                c.ParkedShape = new ColliderShape(c, c.CreateShape(scale), JVector.Zero, JMatrix.Identity);
+                c.ParkedScale = scale;
+            }
+            // a step between two batches only: a scene with a little scenery takes no frame of its own
+            if (i % perStep == perStep - 1 && i + 1 < found.Count) yield return (float)(i + 1) / found.Count;
+        }
+    }
+
+    private static void CollectScenery(GameObject go, bool underStatic, List<Collider> into)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed || go.GetComponent<Rigidbody>() != null) return;
+        var isStatic = underStatic || go.IsStatic;
+        if (isStatic)
+        {
+            var components = go.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Collider { IsTrigger: false, Enabled: true } c) into.Add(c);
+            }
+        }
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++) CollectScenery(t.GetChild(i).GameObject, isStatic, into);
+    }
+
     /// <summary>Lets go of the body a switched-off collider kept (it is being destroyed, or it comes back as another kind).</summary>
     public void DropParked(Collider c)
     {

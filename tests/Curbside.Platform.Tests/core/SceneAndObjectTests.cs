@@ -50,7 +50,9 @@ public sealed class SceneAndObjectTests
             t.Step();
             seen.Add(op.Progress);
         }
-        Assert.Equal(new[] { 0.225f, 0.45f, 0.675f, 0.9f, 0.9f, 0.9f }, seen, (a, b) => MathF.Abs(a - b) < 1e-5f);
+        // the builder's four slices fill 85 % of the way to 90 %, the engine's finishing step (the physics' scenery
+        // bodies, none here) the rest
+        Assert.Equal(new[] { 0.19125f, 0.3825f, 0.57375f, 0.765f, 0.9f, 0.9f }, seen, (a, b) => MathF.Abs(a - b) < 1e-5f);
         Assert.Equal("first", t.Host.Scenes.ActiveScene.Name);
         Assert.DoesNotContain("slice0.Awake", Probe.Events); // built objects sleep until activation
 

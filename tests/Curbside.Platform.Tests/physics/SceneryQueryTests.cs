@@ -42,6 +42,60 @@ public sealed class SceneryQueryTests
         return (wall, car, line);
     }
 
+    /// <summary>
+    /// Scenery built behind a loading screen gets its bodies while the scene is built; what changes before it wakes
+    /// (a moved wall, a resized one, one switched off) still counts, and a car's own colliders are left to it.
+    /// </summary>
+    [Fact]
+    public void SceneryBuiltInTheBackgroundGetsItsBodiesBeforeItWakesAndIsWhereItIsWhenItWakes()
+    {
+        using var fx = HeadlessHarness.Open(50);
+        fx.Start("menu", _ => { });
+        BoxCollider? moved = null, resized = null, off = null, car = null;
+        fx.Host.Scenes.Register("street", _ => OneSlice(() =>
+        {
+            moved = SceneryBox("Moved", new Vector3(0, 0, 10), new Vector3(8, 4, 1));
+            resized = SceneryBox("Resized", new Vector3(30, 0, 10), new Vector3(8, 4, 1));
+            off = SceneryBox("Off", new Vector3(60, 0, 10), new Vector3(8, 4, 1));
+            car = SceneryBox("Car", new Vector3(90, 0, 10), new Vector3(2, 1.5f, 4));
+            car.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        }));
+        var jitterBodies = fx.Host.Physics.JitterWorld.RigidBodies.Count;
+        var op = fx.Host.Scenes.LoadSceneAsync("street")!;
+        op.AllowSceneActivation = false;
+        while (!op.IsBuilt) fx.Step();
+
+        // the three walls have their bodies, the car's collider waits for its rigid body
+        Assert.Equal(jitterBodies + 3, fx.Host.Physics.JitterWorld.RigidBodies.Count);
+        moved!.Transform.Position = new Vector3(0, 0, 20);
+        resized!.Size = new Vector3(8, 4, 5);
+        off!.Enabled = false;
+        op.AllowSceneActivation = true;
+        fx.Step(2);
+
+        Assert.Equal(2, fx.Host.Physics.StaticColliderCount);
+        Assert.True(Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, out var hit, 40f, 1 << SceneryLayer));
+        Assert.Equal("Moved", hit.Collider.Name);
+        Assert.Equal(19.5f, hit.Point.Z, 3);
+        Assert.True(Physics.Raycast(new Vector3(30, 0, 0), Vector3.UnitZ, out hit, 40f, 1 << SceneryLayer));
+        Assert.Equal(7.5f, hit.Point.Z, 3);
+        Assert.False(Physics.Raycast(new Vector3(60, 0, 0), Vector3.UnitZ, out _, 40f, 1 << SceneryLayer));
+        Assert.True(Physics.Raycast(new Vector3(90, 0, 0), Vector3.UnitZ, out hit, 40f, 1 << SceneryLayer));
+        Assert.Equal("Car", hit.Collider.Name);
+        Assert.Equal(8f, hit.Point.Z, 3);
+
+        // the switched-off wall's kept body goes with its scene
+        fx.Host.Scenes.LoadScene("menu");
+        fx.Step();
+        Assert.Equal(jitterBodies, fx.Host.Physics.JitterWorld.RigidBodies.Count);
+    }
+
+    private static IEnumerable<float> OneSlice(Action build)
+    {
+        build();
+        yield return 1f;
+    }
+
     [Theory]
     [InlineData(1 << CarLayer, "Car")]
     [InlineData((1 << CarLayer) | (1 << SceneryLayer), "Car")]
