@@ -13,7 +13,7 @@ namespace Curbside.Bench;
 /// (max_frame_ms: it decides whether the bar moves smoothly), and the world's first frame, which wakes it. The
 /// first round of a world in a process includes compiling its code, as a player's first load does (a build
 /// published ReadyToRun compiles less). The garbage collector's pauses over a load (from the request to the world's
-/// first frame) are printed with the count of full collections in it. Headless unless <c>--window</c> (then the
+/// first frame) are printed with the count of full collections in it and the megabytes allocated. Headless unless <c>--window</c> (then the
 /// loading screen is drawn too).
 /// </summary>
 public static class LoadBench
@@ -53,15 +53,18 @@ public static class LoadBench
             var worldFrames = new List<double>();
             var pauses = new List<double>();
             var gen2 = new List<int>();
+            var allocated = new List<double>();
             var frames = 0;
             for (var round = 0; round < rounds; round++)
             {
                 slices.Clear();
                 var pausedBefore = GC.GetTotalPauseDuration();
                 var gen2Before = GC.CollectionCount(2);
+                var allocatedBefore = GC.GetTotalAllocatedBytes(true);
                 var (build, maxFrame, count, worldFrame) = LoadOnce(host, world);
                 pauses.Add((GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds);
                 gen2.Add(GC.CollectionCount(2) - gen2Before);
+                allocated.Add((GC.GetTotalAllocatedBytes(true) - allocatedBefore) / 1e6);
                 worldFrames.Add(worldFrame);
                 builds.Add(build);
                 longest.Add(maxFrame);
@@ -80,7 +83,8 @@ public static class LoadBench
                 $"build_ms_median={Median(warm):0} max_frame_ms_median={Median(warmLongest):0.0} max_frame_ms_worst={longest.Max():0.0} loading_frames={frames} " +
                 $"first_world_frame_ms={worldFrames[0]:0.0} world_frame_ms_median={Median(worldFrames.Skip(1).Order().ToList()):0.0} " +
                 $"first_slices_ms={sliceTotals[0]:0} slices_ms_median={Median(sliceTotals.Skip(1).Order().ToList()):0} longest_slice_ms_worst={sliceLongest.Max():0.0} " +
-                $"gc_pause_ms_median={Median(pauses.Skip(1).Order().ToList()):0.0} gen2_median={Median(gen2.Skip(1).Select(x => (double)x).Order().ToList()):0}"));
+                $"gc_pause_ms_median={Median(pauses.Skip(1).Order().ToList()):0.0} gen2_median={Median(gen2.Skip(1).Select(x => (double)x).Order().ToList()):0} " +
+                $"allocated_mb_median={Median(allocated.Skip(1).Order().ToList()):0}"));
         }
         File.Delete(settings);
         return 0;

@@ -11,7 +11,8 @@ namespace Curbside.Platform.Rendering;
 /// </summary>
 public sealed class MeshBuilder
 {
-    private const int MaxVertices = 65535;
+    /// <summary>Vertices one mesh holds at most (its indices are 16-bit).</summary>
+    public const int MaxVertices = 65535;
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<Color> _colors = new();
@@ -37,15 +38,61 @@ public sealed class MeshBuilder
         _indices.EnsureCapacity((int)Math.Min(share, int.MaxValue));
     }
 
-    /// <summary>The longest edge of any of the mesh's triangles, in its own units.</summary>
-    public static float LongestEdge(Mesh mesh)
+    /// <summary>
+    /// The meshes one after another as few meshes as they fit in (a mesh starts a new one when it does not fit the
+    /// last), their arrays copied as they are: the same meshes appending them to a builder would give, without its
+    /// lists in between.
+    /// </summary>
+    public static List<Mesh> Concatenate(string name, IReadOnlyList<Mesh> meshes)
+    {
+        var result = new List<Mesh>();
+        var first = 0;
+        while (first < meshes.Count)
+        {
+            int end = first, vertices = 0, indices = 0;
+            while (end < meshes.Count && (end == first || vertices + meshes[end].VertexCount <= MaxVertices))
+            {
+                if (meshes[end].VertexCount > MaxVertices) throw new ArgumentException($"'{meshes[end].Name}' has more vertices than a mesh holds.", nameof(meshes));
+                vertices += meshes[end].VertexCount;
+                indices += meshes[end].Indices.Length;
+                end++;
+            }
+            var positions = new Vector3[vertices];
+            var normals = new Vector3[vertices];
+            var colors = new Color[vertices];
+            var allIndices = new ushort[indices];
+            int v = 0, k = 0;
+            for (var m = first; m < end; m++)
+            {
+                var mesh = meshes[m];
+                mesh.Positions.CopyTo(positions, v);
+                mesh.Normals.CopyTo(normals, v);
+                mesh.Colors.CopyTo(colors, v);
+                var from = mesh.Indices;
+                for (var i = 0; i < from.Length; i++) allIndices[k + i] = (ushort)(v + from[i]);
+                v += mesh.VertexCount;
+                k += from.Length;
+            }
+            result.Add(new Mesh($"{name}#{result.Count}", positions, normals, colors, allIndices));
+            first = end;
+        }
+        return result;
+    }
+
+    /// <summary>Whether any of the mesh's triangles has an edge longer than <paramref name="maxEdge"/> (in its own units).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static bool HasEdgeLongerThan(Mesh mesh, float maxEdge)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         var p = mesh.Positions;
         var indices = mesh.Indices;
-        var longest = 0f;
-        for (var t = 0; t + 2 < indices.Length; t += 3) longest = MathF.Max(longest, LongestEdge(p[indices[t]], p[indices[t + 1]], p[indices[t + 2]]));
-        return longest;
+        var limit = maxEdge * maxEdge;
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+        {
+            Vector3 a = p[indices[t]], b = p[indices[t + 1]], c = p[indices[t + 2]];
+            if (Vector3.DistanceSquared(a, b) > limit || Vector3.DistanceSquared(b, c) > limit || Vector3.DistanceSquared(c, a) > limit) return true;
+        }
+        return false;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -30,6 +30,8 @@ public sealed class StaticBatcher : IDisposable
     private readonly List<StaticChunk> _chunks = new();
     private readonly List<MeshRenderer> _found = new();
     private readonly List<(MeshRenderer Renderer, (int X, int Z, int Layer, bool Emissive) Key)> _toMerge = new();
+    /// <summary>Per renderer to merge, its mesh if that was in world space when the bake looked, else null.</summary>
+    private readonly List<Mesh?> _inPlace = new();
 
     public StaticBatcher(SceneManager scenes, float cellSize = DefaultCellSize)
     {
@@ -68,15 +70,28 @@ public sealed class StaticBatcher : IDisposable
         _found.Clear();
         _toMerge.Clear();
         foreach (var root in scene.RootObjects) Visit(root, false);
-        // what each chunk will hold, so its builder is sized once rather than grown by copying
+        // what each chunk will hold: a chunk of meshes already in world space (generated scenery) is put together from
+        // their arrays as they are; any other is merged in a builder sized once rather than grown by copying
         var cells = new Dictionary<(int X, int Z, int Layer, bool Emissive), ChunkPlan>();
+        _inPlace.Clear();
+        var looked = 0;
         for (var i = 0; i < _toMerge.Count; i++)
         {
             var (r, key) = _toMerge[i];
             if (!cells.TryGetValue(key, out var plan)) cells.Add(key, plan = new ChunkPlan());
-            plan.Renderers++;
-            plan.Vertices += r.Mesh!.VertexCount;
-            plan.Indices += r.Mesh.Indices.Length;
+            var mesh = r.Mesh!;
+            plan.Vertices += mesh.VertexCount;
+            plan.Indices += mesh.Indices.Length;
+            var inPlace = InPlace(r, mesh);
+            _inPlace.Add(inPlace ? mesh : null);
+            plan.InPlace &= inPlace;
+            // looking for long faces reads every triangle
+            looked += mesh.VertexCount;
+            if (looked >= VerticesPerStep * 4)
+            {
+                looked = 0;
+                yield return 0f;
+            }
         }
         var total = _toMerge.Count + 1;
         var copied = 0;
@@ -87,20 +102,14 @@ public sealed class StaticBatcher : IDisposable
             // a renderer switched off or gone between two steps is left out
             if (!r.IsDestroyed && r.Enabled && r.Mesh is { VertexCount: > 0 } mesh)
             {
-                var world = r.GameObject.Transform.LocalToWorldMatrix;
-                if (plan.Renderers == 1 && world.IsIdentity && r.Color == Color.White && MeshBuilder.LongestEdge(mesh) <= MaxFaceEdge)
-                {
-                    // the only mesh of its chunk and already in world space (generated scenery): its arrays are the chunk's
-                    plan.Adopted = new Mesh(ChunkName(scene, key) + "#0", mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices);
-                }
+                // one moved, tinted or given another mesh meanwhile is merged after all
+                if (plan.InPlace && (_inPlace[i] != mesh || r.Color != Color.White || !r.GameObject.Transform.LocalToWorldMatrix.IsIdentity))
+                    plan.MergeFromHere(ChunkName(scene, key));
+                if (plan.InPlace) plan.Meshes.Add(mesh);
                 else
                 {
-                    if (plan.Builder == null)
-                    {
-                        plan.Builder = new MeshBuilder(ChunkName(scene, key));
-                        plan.Builder.EnsureCapacity(plan.Vertices, plan.Indices);
-                    }
-                    plan.Builder.AppendSubdividing(mesh, world, r.Color, MaxFaceEdge);
+                    plan.Builder ??= plan.MergeFromHere(ChunkName(scene, key));
+                    plan.Builder.AppendSubdividing(mesh, r.GameObject.Transform.LocalToWorldMatrix, r.Color, MaxFaceEdge);
                     copied += mesh.VertexCount;
                 }
                 _found.Add(r);
@@ -112,12 +121,23 @@ public sealed class StaticBatcher : IDisposable
             }
         }
         _toMerge.Clear();
+        _inPlace.Clear();
         var done = 0;
         copied = 0;
         foreach (var pair in cells)
         {
             var plan = pair.Value;
-            if (plan.Adopted != null) AddChunk(scene, plan.Adopted, pair.Key);
+            if (plan.InPlace && plan.Meshes.Count == 1)
+            {
+                // the only mesh of its chunk: its arrays are the chunk's
+                var only = plan.Meshes[0];
+                AddChunk(scene, new Mesh(ChunkName(scene, pair.Key) + "#0", only.Positions, only.Normals, only.Colors, only.Indices), pair.Key);
+            }
+            else if (plan.InPlace)
+            {
+                foreach (var mesh in MeshBuilder.Concatenate(ChunkName(scene, pair.Key), plan.Meshes)) AddChunk(scene, mesh, pair.Key);
+                copied += plan.Vertices;
+            }
             else if (plan.Builder != null)
             {
                 copied += plan.Builder.VertexCount;
@@ -134,21 +154,16 @@ public sealed class StaticBatcher : IDisposable
         yield return 1f;
     }
 
+    /// <summary>Whether a renderer's mesh is already in world space, untinted, with no face the bake would cut.</summary>
+    private static bool InPlace(MeshRenderer r, Mesh mesh) =>
+        r.Color == Color.White && mesh.VertexCount <= MeshBuilder.MaxVertices && r.GameObject.Transform.LocalToWorldMatrix.IsIdentity &&
+        !MeshBuilder.HasEdgeLongerThan(mesh, MaxFaceEdge);
+
     private static string ChunkName(Scene scene, (int X, int Z, int Layer, bool Emissive) key) =>
         $"static {scene.Name} {key.X},{key.Z} layer {key.Layer}{(key.Emissive ? " emissive" : "")}";
 
     private void AddChunk(Scene scene, Mesh mesh, (int X, int Z, int Layer, bool Emissive) key) =>
         _chunks.Add(new StaticChunk(scene, mesh, key.X, key.Z, key.Layer, key.Emissive));
-
-    /// <summary>One chunk of the bake: what falls in it, then the builder it is merged in or the one mesh it takes over.</summary>
-    private sealed class ChunkPlan
-    {
-        public int Renderers;
-        public int Vertices;
-        public int Indices;
-        public MeshBuilder? Builder;
-        public Mesh? Adopted;
-    }
 
     public void Dispose()
     {
@@ -187,6 +202,27 @@ public sealed class StaticBatcher : IDisposable
             if (c.Scene == active || c.Scene.IsRunning) continue;
             MeshReleased?.Invoke(c.Mesh);
             _chunks.RemoveAt(i);
+        }
+    }
+
+    /// <summary>One chunk of the bake: what falls in it, and the meshes it is put together from or the builder it is merged in.</summary>
+    private sealed class ChunkPlan
+    {
+        public int Vertices;
+        public int Indices;
+        public bool InPlace = true;
+        public readonly List<Mesh> Meshes = new();
+        public MeshBuilder? Builder;
+
+        /// <summary>Turns to merging in a builder (a mesh has moved or been tinted meanwhile), with the meshes so far.</summary>
+        public MeshBuilder MergeFromHere(string name)
+        {
+            InPlace = false;
+            Builder = new MeshBuilder(name);
+            Builder.EnsureCapacity(Vertices, Indices);
+            foreach (var mesh in Meshes) Builder.AppendSubdividing(mesh, Matrix4x4.Identity, Color.White, MaxFaceEdge);
+            Meshes.Clear();
+            return Builder;
         }
     }
 }

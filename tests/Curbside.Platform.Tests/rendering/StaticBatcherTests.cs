@@ -141,6 +141,35 @@ public sealed class StaticBatcherTests
     }
 
     [Fact]
+    public void ACrowdedCellOfMeshesInWorldSpaceSplitsWhereABuilderWould()
+    {
+        using var t = HeadlessHarness.Open();
+        using var batcher = new StaticBatcher(t.Host.Scenes);
+        var sources = new List<Mesh>();
+        t.Start("dense", _ =>
+        {
+            // three in-place meshes of 3000 small quads (12,000 vertices) each, then one of 8000 quads (32,000)
+            foreach (var quads in new[] { 3000, 3000, 3000, 8000 })
+            {
+                var b = new MeshBuilder("tiles");
+                for (var i = 0; i < quads; i++)
+                {
+                    var at = new Vector3(i % 60, 0, (i / 60) * 0.5f);
+                    b.Quad(at, at + new Vector3(0, 0, 0.4f), at + new Vector3(0.4f, 0, 0.4f), at + new Vector3(0.4f, 0, 0), Color.White);
+                }
+                var mesh = b.BuildSingle();
+                sources.Add(mesh);
+                new GameObject("tiles") { IsStatic = true }.AddComponent<MeshRenderer>().Mesh = mesh;
+            }
+        });
+        // 36,000 + 32,000 would pass 65,535: the fourth mesh starts a chunk of its own
+        Assert.Equal(new[] { 36_000, 32_000 }, batcher.Chunks.Select(c => c.Mesh.VertexCount));
+        Assert.Equal(sources.Take(3).SelectMany(m => m.Positions), batcher.Chunks[0].Mesh.Positions);
+        Assert.Equal(35_999, batcher.Chunks[0].Mesh.Indices.Max());
+        Assert.Equal(sources[3].Indices, batcher.Chunks[1].Mesh.Indices);
+    }
+
+    [Fact]
     public void ChunksOfAnUnloadedSceneAreReleased()
     {
         using var t = HeadlessHarness.Open();
