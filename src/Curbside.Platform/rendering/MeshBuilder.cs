@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Curbside.Platform.Core;
 
 namespace Curbside.Platform.Rendering;
@@ -13,30 +12,16 @@ public sealed class MeshBuilder
 {
     /// <summary>Vertices one mesh holds at most (its indices are 16-bit).</summary>
     public const int MaxVertices = 65535;
-    private readonly List<Vector3> _positions = new();
-    private readonly List<Vector3> _normals = new();
-    private readonly List<Color> _colors = new();
-    private readonly List<ushort> _indices = new();
+    private readonly PagedList<Vector3> _positions = new();
+    private readonly PagedList<Vector3> _normals = new();
+    private readonly PagedList<Color> _colors = new();
+    private readonly PagedList<ushort> _indices = new();
     private readonly List<Mesh> _done = new();
     private readonly string _name;
 
     public MeshBuilder(string name) => _name = name;
 
     public int VertexCount => _positions.Count;
-
-    /// <summary>
-    /// Makes room for about <paramref name="vertices"/> vertices and <paramref name="indices"/> indices (at most one
-    /// mesh's worth), so a builder whose size is known is not grown by copying as it fills.
-    /// </summary>
-    public void EnsureCapacity(int vertices, int indices)
-    {
-        var v = Math.Min(vertices, MaxVertices);
-        var share = vertices > 0 ? (long)indices * v / vertices : 0;
-        _positions.EnsureCapacity(v);
-        _normals.EnsureCapacity(v);
-        _colors.EnsureCapacity(v);
-        _indices.EnsureCapacity((int)Math.Min(share, int.MaxValue));
-    }
 
     /// <summary>
     /// The meshes one after another as few meshes as they fit in (a mesh starts a new one when it does not fit the
@@ -187,10 +172,7 @@ public sealed class MeshBuilder
 
     private void AppendIndices(ushort[] indices, int start)
     {
-        var at = _indices.Count;
-        CollectionsMarshal.SetCount(_indices, at + indices.Length);
-        var into = CollectionsMarshal.AsSpan(_indices)[at..];
-        for (var i = 0; i < indices.Length; i++) into[i] = (ushort)(start + indices[i]);
+        for (var i = 0; i < indices.Length; i++) _indices.Add((ushort)(start + indices[i]));
     }
 
     /// <summary>Appends <paramref name="mesh"/> at <paramref name="placed"/>, its positions already in world space.</summary>
@@ -200,28 +182,19 @@ public sealed class MeshBuilder
         var n = mesh.Positions.Length;
         Reserve(n);
         var start = _positions.Count;
-        _positions.EnsureCapacity(start + n);
-        _normals.EnsureCapacity(start + n);
-        _colors.EnsureCapacity(start + n);
         var normals = mesh.Normals;
         var colors = mesh.Colors;
         _positions.AddRange(placed.AsSpan(0, n));
         var identity = normalMatrix.IsIdentity;
-        var at = _normals.Count;
-        CollectionsMarshal.SetCount(_normals, at + n);
-        var intoNormals = CollectionsMarshal.AsSpan(_normals)[at..];
         for (var i = 0; i < n; i++)
         {
             var nrm = identity ? normals[i] : Vector3.TransformNormal(normals[i], normalMatrix);
-            intoNormals[i] = nrm.LengthSquared() > 0 ? Vector3.Normalize(nrm) : Vector3.UnitY;
+            _normals.Add(nrm.LengthSquared() > 0 ? Vector3.Normalize(nrm) : Vector3.UnitY);
         }
         if (tint == Color.White) _colors.AddRange(colors);
         else
         {
-            at = _colors.Count;
-            CollectionsMarshal.SetCount(_colors, at + n);
-            var intoColors = CollectionsMarshal.AsSpan(_colors)[at..];
-            for (var i = 0; i < n; i++) intoColors[i] = colors[i] * tint;
+            for (var i = 0; i < n; i++) _colors.Add(colors[i] * tint);
         }
         AppendIndices(mesh.Indices, start);
     }

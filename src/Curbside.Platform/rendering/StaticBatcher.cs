@@ -71,7 +71,7 @@ public sealed class StaticBatcher : IDisposable
         _toMerge.Clear();
         foreach (var root in scene.RootObjects) Visit(root, false);
         // what each chunk will hold: a chunk of meshes already in world space (generated scenery) is put together from
-        // their arrays as they are; any other is merged in a builder sized once rather than grown by copying
+        // their arrays as they are; any other is merged in a builder
         var cells = new Dictionary<(int X, int Z, int Layer, bool Emissive), ChunkPlan>();
         _inPlace.Clear();
         var looked = 0;
@@ -81,7 +81,6 @@ public sealed class StaticBatcher : IDisposable
             if (!cells.TryGetValue(key, out var plan)) cells.Add(key, plan = new ChunkPlan());
             var mesh = r.Mesh!;
             plan.Vertices += mesh.VertexCount;
-            plan.Indices += mesh.Indices.Length;
             var inPlace = InPlace(r, mesh);
             _inPlace.Add(inPlace ? mesh : null);
             plan.InPlace &= inPlace;
@@ -209,7 +208,6 @@ public sealed class StaticBatcher : IDisposable
     private sealed class ChunkPlan
     {
         public int Vertices;
-        public int Indices;
         public bool InPlace = true;
         public readonly List<Mesh> Meshes = new();
         public MeshBuilder? Builder;
@@ -219,7 +217,6 @@ public sealed class StaticBatcher : IDisposable
         {
             InPlace = false;
             Builder = new MeshBuilder(name);
-            Builder.EnsureCapacity(Vertices, Indices);
             foreach (var mesh in Meshes) Builder.AppendSubdividing(mesh, Matrix4x4.Identity, Color.White, MaxFaceEdge);
             Meshes.Clear();
             return Builder;
