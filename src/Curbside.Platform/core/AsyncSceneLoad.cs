@@ -17,5 +17,8 @@ public sealed class AsyncSceneLoad
     public bool IsDone { get; internal set; }
 
     internal Scene Scene { get; }
+
+    /// <summary>Milliseconds the last slice took, to judge whether the next one still fits a frame's budget.</summary>
+    internal double LastSliceMs { get; set; }
     internal IEnumerator<float> Steps { get; }
 }

@@ -37,11 +37,17 @@ public sealed class SceneManager
     public event Action<Scene>? SceneBuilt;
 
     /// <summary>
-    /// Milliseconds of building a background load may use per frame: slices are run until the budget is spent
-    /// (so a slice that starts just before its end runs over it). 0 runs one slice per frame, which keeps the
-    /// number of frames a load takes the same on every machine (a fixed clock's tests and benchmarks).
+    /// Milliseconds of building a background load may use per frame: slices are run while the next one, taken to
+    /// last as long as the one before it, still ends within the budget (a frame runs one slice at least, so a long
+    /// slice still runs over it). 0 runs one slice per frame, which keeps the number of frames a load takes the same
+    /// on every machine (a fixed clock's tests and benchmarks).
     /// </summary>
     public double SliceBudgetMs { get; set; }
+
+    /// <summary>The clock slices are timed by (a stopwatch's ticks); tests replace it.</summary>
+    internal Func<long> Timestamp { get; set; } = Stopwatch.GetTimestamp;
+
+    private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>
     /// Adds steps that run, sliced like the builder's own, once a scene's builder is done and before it wakes:
@@ -109,12 +115,15 @@ public sealed class SceneManager
         if (!op.IsBuilt)
         {
             _building = op.Scene;
-            var started = Stopwatch.GetTimestamp();
+            var started = Timestamp();
             try
             {
                 do
                 {
-                    if (op.Steps.MoveNext())
+                    var sliceStarted = Timestamp();
+                    var more = op.Steps.MoveNext();
+                    op.LastSliceMs = Milliseconds(Timestamp() - sliceStarted);
+                    if (more)
                     {
                         op.Progress = 0.9f * Math.Clamp(op.Steps.Current, 0f, 1f);
                         continue;
@@ -125,7 +134,9 @@ public sealed class SceneManager
                     SceneBuilt?.Invoke(op.Scene);
                     break;
                 }
-                while (SliceBudgetMs > 0 && Stopwatch.GetElapsedTime(started).TotalMilliseconds < SliceBudgetMs);
+                // the next slice is taken to last as long as the one before it: one that would end past the budget
+                // waits for the next frame (each frame runs one at least)
+                while (SliceBudgetMs > 0 && Milliseconds(Timestamp() - started) + op.LastSliceMs <= SliceBudgetMs);
             }
             finally
             {

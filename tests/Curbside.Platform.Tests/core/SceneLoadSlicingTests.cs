@@ -60,6 +60,43 @@ public sealed class SceneLoadSlicingTests
         }
     }
 
+    /// <summary>
+    /// On the real clock a frame runs slices while the next, taken to last as long as the one before it, still ends
+    /// within the budget (10 ms here); a frame runs one at least. Each case lists how long the slices take and the
+    /// frame each one runs in.
+    /// </summary>
+    [Theory]
+    [InlineData("4 4 4 4 4", "0 0 1 1 2")]           // a third 4 ms slice would end at 12 ms
+    [InlineData("5 5 5 5", "0 0 1 1")]               // two fill the budget exactly
+    [InlineData("12 12 1", "0 1 2")]                 // too long for the budget: one a frame
+    [InlineData("1 1 8 1 1 1", "0 0 0 1 1 1")]       // the 8 ms slice ends the first frame at 10 ms
+    [InlineData("1 9 1 1", "0 0 1 1")]               // after a 9 ms slice another is not begun at 10 ms
+    public void OnTheRealClockASliceThatWouldOverrunTheBudgetWaitsForTheNextFrame(string durations, string frames)
+    {
+        using var t = HeadlessHarness.Open();
+        t.Start("first", _ => { });
+        var ms = durations.Split(' ').Select(double.Parse).ToArray();
+        var now = 0L;
+        var frame = 0;
+        var ranIn = new List<int>();
+        IEnumerable<float> Timed(Scene _)
+        {
+            for (var i = 0; i < ms.Length; i++)
+            {
+                now += (long)(ms[i] * System.Diagnostics.Stopwatch.Frequency / 1000.0);
+                ranIn.Add(frame);
+                yield return (i + 1f) / ms.Length;
+            }
+        }
+        t.Host.Scenes.Register("timed", Timed);
+        t.Host.Scenes.SliceBudgetMs = 10;
+        t.Host.Scenes.Timestamp = () => now;
+        var op = t.Host.Scenes.LoadSceneAsync("timed")!;
+        op.AllowSceneActivation = false;
+        for (; !op.IsBuilt && frame < 20; frame++) t.Step();
+        Assert.Equal(frames, string.Join(" ", ranIn));
+    }
+
     [Fact]
     public void ADirectLoadRunsTheFinishersToo()
     {
