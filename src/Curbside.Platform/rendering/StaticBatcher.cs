@@ -7,8 +7,9 @@ namespace Curbside.Platform.Rendering;
 /// Bakes static scenery when its scene has been built: every enabled <see cref="MeshRenderer"/> on an active
 /// object that is static (or under a static ancestor) is merged, in world space and with its colour, into chunk
 /// meshes per grid cell (by the centre of its bounds), layer and emissive flag, each under 65,536 vertices. The
-/// renderers are then marked <see cref="MeshRenderer.IsBaked"/> and are not drawn on their own. Chunks go when
-/// their scene is unloaded.
+/// renderers are then marked <see cref="MeshRenderer.IsBaked"/> and are not drawn on their own. The boxes of
+/// <see cref="OccluderBoxes"/> on static objects are baked into world space beside them. Chunks and occluders go
+/// when their scene is unloaded.
 /// </summary>
 public sealed class StaticBatcher : IDisposable
 {
@@ -22,6 +23,7 @@ public sealed class StaticBatcher : IDisposable
 
     private readonly SceneManager _scenes;
     private readonly List<StaticChunk> _chunks = new();
+    private readonly List<StaticOccluder> _occluders = new();
     private readonly List<MeshRenderer> _found = new();
 
     public StaticBatcher(SceneManager scenes, float cellSize = DefaultCellSize)
@@ -37,6 +39,9 @@ public sealed class StaticBatcher : IDisposable
 
     /// <summary>Chunks of the scenes built and not yet unloaded.</summary>
     public IReadOnlyList<StaticChunk> Chunks => _chunks;
+
+    /// <summary>Occluder boxes of the scenes built and not yet unloaded, in world space.</summary>
+    public IReadOnlyList<StaticOccluder> Occluders => _occluders;
 
     /// <summary>Called with each chunk mesh that is dropped, so its GPU copy can be freed.</summary>
     public Action<Mesh>? MeshReleased { get; set; }
@@ -71,6 +76,7 @@ public sealed class StaticBatcher : IDisposable
         _scenes.SceneActivated -= OnSceneActivated;
         foreach (var c in _chunks) MeshReleased?.Invoke(c.Mesh);
         _chunks.Clear();
+        _occluders.Clear();
     }
 
     private void Visit(GameObject go, bool underStatic, Dictionary<(int, int, int, bool), MeshBuilder> builders)
@@ -82,6 +88,12 @@ public sealed class StaticBatcher : IDisposable
             var components = go.Components;
             for (var i = 0; i < components.Count; i++)
             {
+                if (components[i] is OccluderBoxes boxes && boxes.Enabled)
+                {
+                    var at = go.Transform.LocalToWorldMatrix;
+                    foreach (var box in boxes.Boxes) _occluders.Add(new StaticOccluder(go.Scene, go.Layer, at, box));
+                    continue;
+                }
                 if (components[i] is not MeshRenderer r || !r.Enabled || r.IsDestroyed || r.IsBaked) continue;
                 var mesh = r.Mesh;
                 if (mesh == null || mesh.VertexCount == 0) continue;
@@ -112,6 +124,11 @@ public sealed class StaticBatcher : IDisposable
             if (c.Scene == active || c.Scene.IsRunning) continue;
             MeshReleased?.Invoke(c.Mesh);
             _chunks.RemoveAt(i);
+        }
+        for (var i = _occluders.Count - 1; i >= 0; i--)
+        {
+            var o = _occluders[i];
+            if (o.Scene != active && !o.Scene.IsRunning) _occluders.RemoveAt(i);
         }
     }
 }

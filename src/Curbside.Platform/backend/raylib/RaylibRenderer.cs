@@ -28,6 +28,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<GpuMesh> _meshes = new();
     private readonly List<GpuRenderTarget> _targets = new();
     private readonly InstanceBatch _batch = new();
+    private readonly OcclusionBuffer _occlusion = new();
     private readonly StaticBatcher? _batcher;
     private long _frame;
     private bool _disposed;
@@ -54,6 +55,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Vertices submitted in the last frame, over all passes (the vertex work of a software GL).</summary>
     public long VerticesDrawn { get; private set; }
 
+    /// <summary>Static chunks in view in the last frame that were left out as hidden behind occluders, over all passes.</summary>
+    public int ChunksOccluded { get; private set; }
+
     /// <summary>Camera passes drawn in the last frame.</summary>
     public int Passes { get; private set; }
 
@@ -74,6 +78,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         ObjectsDrawn = 0;
         VerticesDrawn = 0;
         Passes = 0;
+        ChunksOccluded = 0;
         if (_frame % OrphanSweepFrames == 0) SweepOrphans();
 
         var windowDrawn = false;
@@ -171,6 +176,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         Begin3D(view);
         SetViewUniforms(view);
+        DrawOccluders(cam, view, width, height);
         DrawStaticChunks(cam, view);
         Flush();
         _batch.Collect(cam, view, _meshes);
@@ -240,6 +246,23 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _shader.SetView(view.Position, lightDir, lightColor, new Vector3(a.R, a.G, a.B), new Vector3(f.R, f.G, f.B), RenderSettings.FogDensity);
     }
 
+    /// <summary>Draws the occluders this camera sees whole, within their layer's distance, into the occlusion picture.</summary>
+    private void DrawOccluders(Camera cam, CameraView view, int width, int height)
+    {
+        _occlusion.Begin(view, width, height);
+        if (_batcher == null || view.Orthographic) return;
+        var occluders = _batcher.Occluders;
+        for (var i = 0; i < occluders.Count; i++)
+        {
+            var o = occluders[i];
+            if (!o.Scene.IsRunning || !cam.SeesLayer(o.Layer)) continue;
+            var reach = cam.CullDistanceFor(o.Layer);
+            if (Vector3.Distance(o.Center, view.Position) + o.Radius > reach) continue;
+            if (!view.SphereVisible(o.Center, o.Radius, reach)) continue;
+            _occlusion.Add(o);
+        }
+    }
+
     private void DrawStaticChunks(Camera cam, CameraView view)
     {
         if (_batcher == null) return;
@@ -250,6 +273,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var c = chunks[i];
             if (!c.Scene.IsRunning || !cam.SeesLayer(c.Layer)) continue;
             if (!view.SphereVisible(c.Center, c.Radius, cam.CullDistanceFor(c.Layer))) continue;
+            if (_occlusion.IsHidden(c.Mesh.BoundsMin, c.Mesh.BoundsMax))
+            {
+                ChunksOccluded++;
+                continue;
+            }
             var gpu = GpuMesh.For(c.Mesh, _meshes);
             if (!gpu.IsLoaded) continue;
             _shader.SetWorldEmissive(c.Emissive);

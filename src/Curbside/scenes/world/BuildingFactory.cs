@@ -28,6 +28,7 @@ public static class BuildingFactory
         var glassTower = h > 30f && rnd.Chance(0.45f);
         var body = glassTower ? p.Glass.Scaled(1.15f) : wall;
         Shapes.Block(b, foot, size, heading, body);
+        w.AddOccluder("Building", foot, size, heading);
 
         var firstWindow = shops ? 4.6f : 1.2f;
         if (glassTower)

@@ -28,6 +28,11 @@ public static class WorldObjects
         var scenery = new GameObject("Scenery") { IsStatic = true };
         scenery.Transform.SetParent(root.Transform, false);
         world.Geometry.CreateObjects(scenery.Transform);
+        var occluders = new GameObject("Occluders") { IsStatic = true, Layer = Layers.Buildings };
+        occluders.Transform.SetParent(root.Transform, false);
+        var boxes = new OccluderBox[world.Occluders.Count];
+        for (var i = 0; i < boxes.Length; i++) boxes[i] = new OccluderBox(world.Occluders[i].Center, world.Occluders[i].Size, world.Occluders[i].Rotation);
+        occluders.AddComponent<OccluderBoxes>().Boxes = boxes;
         yield return 0.3f;
 
         var colliders = new GameObject("Colliders") { IsStatic = true };
