@@ -40,6 +40,9 @@ public sealed class StaticBatcher : IDisposable
     /// <summary>Chunks of the scenes built and not yet unloaded.</summary>
     public IReadOnlyList<StaticChunk> Chunks => _chunks;
 
+    /// <summary>Faces of static scenery cut because some part of them lay inside an occluder box (over all bakes).</summary>
+    public int FacesCut { get; private set; }
+
     /// <summary>Occluder boxes of the scenes built and not yet unloaded, in world space.</summary>
     public IReadOnlyList<StaticOccluder> Occluders => _occluders;
 
@@ -54,8 +57,13 @@ public sealed class StaticBatcher : IDisposable
     public int Bake(Scene scene)
     {
         _found.Clear();
+        var occluders = new List<StaticOccluder>();
+        foreach (var root in scene.RootObjects) CollectOccluders(root, false, occluders);
+        _occluders.AddRange(occluders);
+        // what lies inside the solid boxes is cut away first: nothing sees it, but it would cost pixels
+        var cutter = new SolidCutter(occluders);
         var builders = new Dictionary<(int X, int Z, int Layer, bool Emissive), MeshBuilder>();
-        foreach (var root in scene.RootObjects) Visit(root, false, builders);
+        foreach (var root in scene.RootObjects) Visit(root, false, builders, cutter);
         var added = 0;
         foreach (var pair in builders)
         {
@@ -79,7 +87,7 @@ public sealed class StaticBatcher : IDisposable
         _occluders.Clear();
     }
 
-    private void Visit(GameObject go, bool underStatic, Dictionary<(int, int, int, bool), MeshBuilder> builders)
+    private void Visit(GameObject go, bool underStatic, Dictionary<(int, int, int, bool), MeshBuilder> builders, SolidCutter cutter)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var isStatic = underStatic || go.IsStatic;
@@ -88,12 +96,6 @@ public sealed class StaticBatcher : IDisposable
             var components = go.Components;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is OccluderBoxes boxes && boxes.Enabled)
-                {
-                    var at = go.Transform.LocalToWorldMatrix;
-                    foreach (var box in boxes.Boxes) _occluders.Add(new StaticOccluder(go.Scene, go.Layer, at, box));
-                    continue;
-                }
                 if (components[i] is not MeshRenderer r || !r.Enabled || r.IsDestroyed || r.IsBaked) continue;
                 var mesh = r.Mesh;
                 if (mesh == null || mesh.VertexCount == 0) continue;
@@ -106,12 +108,33 @@ public sealed class StaticBatcher : IDisposable
                     builder = new MeshBuilder($"static {go.Scene.Name} {cx},{cz} layer {go.Layer}{(r.Emissive ? " emissive" : "")}");
                     builders.Add(key, builder);
                 }
-                builder.AppendSubdividing(mesh, world, r.Color, MaxFaceEdge);
+                var cut = cutter.Cut(mesh, world);
+                if (cut != null) FacesCut += cutter.FacesCut;
+                builder.AppendSubdividing(cut ?? mesh, cut == null ? world : Matrix4x4.Identity, r.Color, MaxFaceEdge);
                 _found.Add(r);
             }
         }
         var t = go.Transform;
-        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).GameObject, isStatic, builders);
+        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).GameObject, isStatic, builders, cutter);
+    }
+
+    /// <summary>Bakes the boxes of the static <see cref="OccluderBoxes"/> under <paramref name="go"/> into world space.</summary>
+    private void CollectOccluders(GameObject go, bool underStatic, List<StaticOccluder> into)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var isStatic = underStatic || go.IsStatic;
+        if (isStatic)
+        {
+            var components = go.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not OccluderBoxes boxes || !boxes.Enabled || boxes.IsDestroyed) continue;
+                var world = go.Transform.LocalToWorldMatrix;
+                foreach (var box in boxes.Boxes) into.Add(new StaticOccluder(go.Scene, go.Layer, world, box));
+            }
+        }
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++) CollectOccluders(t.GetChild(i).GameObject, isStatic, into);
     }
 
     private void OnSceneBuilt(Scene scene) => Bake(scene);

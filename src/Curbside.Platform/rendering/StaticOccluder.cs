@@ -21,6 +21,20 @@ public sealed class StaticOccluder
             Corners[i] = Vector3.Transform(c, local);
         }
         Center = Vector3.Transform(Vector3.Zero, local);
+        var ax = Corners[1] - Corners[0];
+        var ay = Corners[2] - Corners[0];
+        var az = Corners[4] - Corners[0];
+        HalfSize = new Vector3(ax.Length(), ay.Length(), az.Length()) * 0.5f;
+        AxisX = HalfSize.X > 0f ? ax / (HalfSize.X * 2f) : Vector3.UnitX;
+        AxisY = HalfSize.Y > 0f ? ay / (HalfSize.Y * 2f) : Vector3.UnitY;
+        AxisZ = HalfSize.Z > 0f ? az / (HalfSize.Z * 2f) : Vector3.UnitZ;
+        BoundsMin = Corners[0];
+        BoundsMax = Corners[0];
+        foreach (var c in Corners)
+        {
+            BoundsMin = Vector3.Min(BoundsMin, c);
+            BoundsMax = Vector3.Max(BoundsMax, c);
+        }
         var radius = 0f;
         foreach (var c in Corners) radius = MathF.Max(radius, Vector3.Distance(c, Center));
         Radius = radius;
@@ -30,4 +44,21 @@ public sealed class StaticOccluder
     public int Layer { get; }
     public Vector3 Center { get; }
     public float Radius { get; }
+
+    /// <summary>The box's own axes in world space (unit length) and its half size along them.</summary>
+    public Vector3 AxisX { get; }
+    public Vector3 AxisY { get; }
+    public Vector3 AxisZ { get; }
+    public Vector3 HalfSize { get; }
+
+    /// <summary>World-axis bounds.</summary>
+    public Vector3 BoundsMin { get; }
+    public Vector3 BoundsMax { get; }
+
+    /// <summary>A world point in the box's own frame, from its centre.</summary>
+    public Vector3 ToLocal(Vector3 world)
+    {
+        var d = world - Center;
+        return new Vector3(Vector3.Dot(d, AxisX), Vector3.Dot(d, AxisY), Vector3.Dot(d, AxisZ));
+    }
 }

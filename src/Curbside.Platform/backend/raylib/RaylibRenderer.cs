@@ -263,11 +263,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawStaticChunks(Camera cam, CameraView view)
+    private static readonly int XSort = int.TryParse(Environment.GetEnvironmentVariable("X_SORT"), out var xs) ? xs : 0;
+    private float[] _keys = new float[64];
+    private StaticChunk[] _visible = new StaticChunk[64];
+
+    private void DrawStaticChunks(Camera cam, CameraView view, int width = 1280, int height = 720)
     {
         if (_batcher == null) return;
         var chunks = _batcher.Chunks;
         var material = _shader.WorldMaterial;
+        var n = 0;
         for (var i = 0; i < chunks.Count; i++)
         {
             var c = chunks[i];
@@ -278,6 +283,47 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 ChunksOccluded++;
                 continue;
             }
+            if (n == _visible.Length) { Array.Resize(ref _visible, n * 2); Array.Resize(ref _keys, n * 2); }
+            var near = Vector3.Distance(Vector3.Clamp(view.Position, c.Mesh.BoundsMin, c.Mesh.BoundsMax), view.Position);
+            _keys[n] = XSort switch
+            {
+                1 => Vector3.Distance(c.Center, view.Position),
+                2 => near + (c.Radius > 300f ? 10000f : 0f),
+                3 => -c.Layer * 10000f + near,
+                4 => near + c.Radius,
+                _ => i,
+            };
+            _visible[n++] = c;
+        }
+        Array.Sort(_keys, _visible, 0, n);
+        if (Environment.GetEnvironmentVariable("X_DUMP") != null && _frame == 900 && cam.Name == "Main Camera")
+        {
+            Rlgl.DrawRenderBatchActive();
+            uint q; uint total;
+            XOcclusionProbe.GenQueries(1, &q);
+            XOcclusionProbe.ColorMask(0, 0, 0, 0);
+            XOcclusionProbe.DepthMask(0);
+            XOcclusionProbe.DepthFunc(0x0207); // ALWAYS
+            XOcclusionProbe.BeginQuery(0x8914, q);
+            for (var k = 0; k < n; k++) Raylib.DrawMesh(GpuMesh.For(_visible[k].Mesh, _meshes).Native, material, Matrix4x4.Identity);
+            XOcclusionProbe.EndQuery(0x8914);
+            XOcclusionProbe.GetQueryObjectuiv(q, 0x8866, &total);
+            Console.WriteLine($"XF fragments of {n} chunks: {total} = {total / (double)(width * height):0.00} per pixel");
+            for (var k = 0; k < n; k++)
+            {
+                XOcclusionProbe.BeginQuery(0x8914, q);
+                Raylib.DrawMesh(GpuMesh.For(_visible[k].Mesh, _meshes).Native, material, Matrix4x4.Identity);
+                XOcclusionProbe.EndQuery(0x8914);
+                XOcclusionProbe.GetQueryObjectuiv(q, 0x8866, &total);
+                Console.WriteLine($"XF layer {_visible[k].Layer} tris {_visible[k].Mesh.Indices.Length / 3} frags {total} r {_visible[k].Radius:0}");
+            }
+            XOcclusionProbe.DepthFunc(0x0203);
+            XOcclusionProbe.ColorMask(1, 1, 1, 1);
+            XOcclusionProbe.DepthMask(1);
+        }
+        for (var k = 0; k < n; k++)
+        {
+            var c = _visible[k];
             var gpu = GpuMesh.For(c.Mesh, _meshes);
             if (!gpu.IsLoaded) continue;
             _shader.SetWorldEmissive(c.Emissive);
