@@ -15,6 +15,7 @@ public static class BenchProgram
         ("play", "a level played by the autopilot, timed: play N [--window] [--view tps|cockpit|top|parking|reverse] [--frames N] [--screenshot PATH] [--against-cubes ROUNDS]", PlayBench.Run),
         ("levels", "the autopilot plays levels headless and prints their table with the times they give: levels [N ...]", LevelsBench.Run),
         ("figures", "the figure gallery: every pose, or one on three builds [--pose NAME] [--copies N] [--seconds S] [--window] [--frames N] [--screenshot PATH]", FigureBench.Run),
+        ("feel", "a staged driving moment in a window: feel City1 [--car N] [--shot chase|corner|crash|mirror] [--screenshot PATH]", FeelBench.Run),
         ("world", "a gameplay world from a viewpoint: world City1 [--view chase|high|top|landmark:NAME|pedestrian:POSE[:N]|x,y,z,yaw,pitch] [--hide-layers L,L] [--window] [--frames N] [--screenshot PATH]", WorldBench.Run),
     ];
 

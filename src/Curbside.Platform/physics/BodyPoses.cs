@@ -60,7 +60,7 @@ internal sealed class BodyPoses
             var shift = (Vector3)body.Velocity * ahead;
             if (!rb.IsKinematic) shift = ClearShift(rb, body, shift);
             var centre = (Vector3)body.Position + shift;
-            SetTransformPose(rb, t, centre - Vector3.Transform(rb.CenterOfMass, q), q);
+            SetTransformPose(rb, t, centre - Vector3.Transform(rb.BodyCenterOfMass, q), q);
             rb.DrawnAhead = true;
         }
     }
@@ -82,9 +82,9 @@ internal sealed class BodyPoses
                 if (rb.HasMoveTarget || rb.HasRotateTarget)
                 {
                     var rot = rb.HasRotateTarget ? rb.RotateTarget : (Quaternion)body.Orientation;
-                    var pos = rb.HasMoveTarget ? rb.MoveTarget : (Vector3)body.Position - Vector3.Transform(rb.CenterOfMass, body.Orientation);
+                    var pos = rb.HasMoveTarget ? rb.MoveTarget : (Vector3)body.Position - Vector3.Transform(rb.BodyCenterOfMass, body.Orientation);
                     body.Orientation = rot;
-                    body.Position = pos + Vector3.Transform(rb.CenterOfMass, rot);
+                    body.Position = pos + Vector3.Transform(rb.BodyCenterOfMass, rot);
                     body.SetActivationState(true);
                     rb.HasMoveTarget = false;
                     rb.HasRotateTarget = false;
@@ -112,7 +112,7 @@ internal sealed class BodyPoses
             if (rb.HasMoveTarget)
             {
                 var rot = rb.DrivenByTarget ? rb.RotateTarget : (Quaternion)body.Orientation;
-                var target = rb.MoveTarget + Vector3.Transform(rb.CenterOfMass, rot);
+                var target = rb.MoveTarget + Vector3.Transform(rb.BodyCenterOfMass, rot);
                 body.Velocity = (target - (Vector3)body.Position) / dt;
                 rb.HasMoveTarget = false;
                 rb.DrivenByTarget = true;
@@ -154,11 +154,11 @@ internal sealed class BodyPoses
         }
     }
 
-    private static void Teleport(Rigidbody rb, JBody body, Transform t)
+    internal static void Teleport(Rigidbody rb, JBody body, Transform t)
     {
         var rot = t.Rotation;
         body.Orientation = rot;
-        body.Position = t.Position + Vector3.Transform(rb.CenterOfMass, rot);
+        body.Position = t.Position + Vector3.Transform(rb.BodyCenterOfMass, rot);
         body.SetActivationState(true);
         rb.TransformVersion = t.Version;
     }
@@ -195,7 +195,7 @@ internal sealed class BodyPoses
     private static void WritePose(Rigidbody rb, JBody body, Transform t)
     {
         Quaternion rot = body.Orientation;
-        SetTransformPose(rb, t, (Vector3)body.Position - Vector3.Transform(rb.CenterOfMass, rot), rot);
+        SetTransformPose(rb, t, (Vector3)body.Position - Vector3.Transform(rb.BodyCenterOfMass, rot), rot);
     }
 
     private static void SetTransformPose(Rigidbody rb, Transform t, Vector3 position, Quaternion rotation)

@@ -327,6 +327,7 @@ internal sealed class ColliderRegistry
         }
         rb.ComputedCenterOfMass = volume > 0 ? weighted / volume : Vector3.Zero;
         var com = rb.CenterOfMass;
+        rb.BodyCenterOfMass = com;
         for (var i = 0; i < rb.Colliders.Count; i++)
         {
             var c = rb.Colliders[i];

@@ -31,12 +31,15 @@ public sealed class PhysicsWorld
         Triggers = new TriggerTracker(this, _world);
         Queries = new PhysicsQueries(this, _world);
         Poses = new BodyPoses(this);
+        Contacts = new BodyContacts();
+        _world.PostSubStep += _ => KeepContacts();
     }
 
     internal ColliderRegistry Registry { get; }
     internal TriggerTracker Triggers { get; }
     internal PhysicsQueries Queries { get; }
     internal BodyPoses Poses { get; }
+    internal BodyContacts Contacts { get; }
     internal LiveShapeSet Live { get; }
     internal bool IsShutDown { get; private set; }
 
@@ -73,6 +76,18 @@ public sealed class PhysicsWorld
         StepCount++;
         Poses.WritePoses();
         Triggers.AfterStep();
+    }
+
+    /// <summary>After the solver and before broken contacts go: what each body that asked touched, and how hard.</summary>
+    private void KeepContacts()
+    {
+        var bodies = Registry.Bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.ReportContacts || rb.Body == null) continue;
+            rb.StepContactCount = Contacts.Of(rb, rb.StepContacts);
+        }
     }
 
     /// <summary>Step 1 of the frame: bodies drawn ahead of their last step go back to their exact pose.</summary>

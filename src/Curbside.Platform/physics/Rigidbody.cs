@@ -23,6 +23,7 @@ public sealed class Rigidbody : Component
     private float _drag;
     private float _angularDrag = 0.05f;
     private float _friction = 0.6f;
+    private float _bounciness;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
     private Vector3 _centerOfMass;
@@ -35,6 +36,12 @@ public sealed class Rigidbody : Component
     internal bool ShapesDirty;
     internal int TransformVersion = -1;
     internal Vector3 ComputedCenterOfMass;
+
+    /// <summary>
+    /// The centre of mass the physics body was built around: poses go between body and transform by it, so a centre
+    /// set between two steps moves nothing until the body is rebuilt around it (the car kept its place).
+    /// </summary>
+    internal Vector3 BodyCenterOfMass;
     internal bool HasMoveTarget;
     internal bool HasRotateTarget;
     internal bool DrivenByTarget;
@@ -125,6 +132,20 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// How much of the speed into a contact the body keeps coming back out of it (0 = none, 1 = a perfect bounce);
+    /// the pair takes the larger of its two bodies' values.
+    /// </summary>
+    public float Bounciness
+    {
+        get => _bounciness;
+        set
+        {
+            _bounciness = Math.Clamp(value, 0f, 1f);
+            if (Body != null) Body.Restitution = _bounciness;
+        }
+    }
+
     public RigidbodyConstraints Constraints
     {
         get => _constraints;
@@ -158,7 +179,27 @@ public sealed class Rigidbody : Component
 
     internal bool CenterOfMassSet => _centerOfMassSet;
 
-    public Vector3 WorldCenterOfMass => Body != null ? (Vector3)Body.Position : Transform.TransformPoint(CenterOfMass);
+    public Vector3 WorldCenterOfMass
+    {
+        get
+        {
+            SyncMovedTransform();
+            return Body != null ? (Vector3)Body.Position : Transform.TransformPoint(CenterOfMass);
+        }
+    }
+
+    /// <summary>
+    /// A transform the game moved since the last step puts the body there now, so what reads or pushes the body
+    /// before the next step (a car's wheels in FixedUpdate) works at the new place: a push at a point of the
+    /// new place on a body still at the old one would spin it wildly.
+    /// </summary>
+    private void SyncMovedTransform()
+    {
+        if (Body == null) return;
+        var t = Transform;
+        _ = t.LocalToWorldMatrix;
+        if (t.Version != TransformVersion && !DrawnAhead) BodyPoses.Teleport(this, Body, t);
+    }
 
     /// <summary>Velocity of the centre of mass in m/s, world space.</summary>
     public Vector3 Velocity
@@ -198,10 +239,32 @@ public sealed class Rigidbody : Component
 
     public void Sleep() => Body?.SetActivationState(false);
 
+    /// <summary>Keep this body's contacts of each step for <see cref="GetContacts"/> (off by default: it costs a little per step).</summary>
+    public bool ReportContacts;
+
+    /// <summary>At most this many contacts of a step are kept.</summary>
+    public const int MaxContacts = 8;
+
+    internal readonly ContactPoint[] StepContacts = new ContactPoint[MaxContacts];
+    internal int StepContactCount;
+
+    /// <summary>
+    /// The solid contacts this body had in the last physics step, as the solver left them (sliding contacts break as
+    /// the step ends, so they are taken before), into <paramref name="results"/>; returns how many were written.
+    /// Each is one touching pair of shapes, its points taken together. Needs <see cref="ReportContacts"/>.
+    /// </summary>
+    public int GetContacts(Span<ContactPoint> results)
+    {
+        var n = Math.Min(results.Length, Body == null ? 0 : StepContactCount);
+        StepContacts.AsSpan(0, n).CopyTo(results);
+        return n;
+    }
+
     /// <summary>Velocity of a world point fixed to the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
     {
         if (Body == null) return _velocity;
+        SyncMovedTransform();
         Vector3 w = Body.AngularVelocity;
         return (Vector3)Body.Velocity + Vector3.Cross(w, worldPoint - (Vector3)Body.Position);
     }
@@ -224,6 +287,7 @@ public sealed class Rigidbody : Component
     public void ApplyImpulse(Vector3 impulse, Vector3 worldPoint)
     {
         if (Body == null || _isKinematic || impulse == Vector3.Zero) return;
+        SyncMovedTransform();
         JVector j = impulse;
         JVector p = worldPoint;
         Body.ApplyImpulse(j, p, true);
@@ -287,6 +351,7 @@ public sealed class Rigidbody : Component
         body.AffectedByGravity = _useGravity;
         body.EnableCcd = _ccd;
         body.Friction = _friction;
+        body.Restitution = _bounciness;
         body.AllowedMotion = AllowedMotion(_constraints);
         Body = body;
         ApplyDamping();

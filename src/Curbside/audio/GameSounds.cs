@@ -47,7 +47,8 @@ public sealed class GameSounds
             () => set.Forest = GameMusic.Forest(),
             () => set.Button = GameEffects.ButtonClick(),
             () => set.LevelWin = GameEffects.LevelWin(),
-            () => set.LevelFail = GameEffects.LevelFail());
+            () => set.LevelFail = GameEffects.LevelFail(),
+            () => _ = CarSounds.Shared);
         set.ComposeMilliseconds = watch.Elapsed.TotalMilliseconds;
         Log.Info($"Sounds composed in {set.ComposeMilliseconds:0} ms.");
         return set;

@@ -12,17 +12,19 @@ namespace Curbside.Camera;
 /// camera pivot (touch orbit) carries the main camera at its own origin, so a view is simply a pose of the pivot.
 /// The pose markers of the views share the pivot's parent: "gTPS" third person, "gFPS" cockpit, "TopViewCamera",
 /// "PPC" parking (passengers boarding, seen from the kerb side) and "RVC" reverse. The rear-view mirror "gMirror"
-/// is a backward camera shown in a frame at the top of the screen, in the cockpit view only. The rig root is the
+/// is a backward camera shown in a frame at the top of the screen, in the cockpit view only. The chase and reverse
+/// views and the mirror fit the size of the car the rig follows. The rig root is the
 /// "CamaraParent": it carries the camera modes, which switch between the markers, and the cockpit picture.
 /// </summary>
 public static class CameraRigPrefab
 {
-    public static readonly Pose ThirdPerson = new(new Vector3(0f, 2.7f, -6.6f), new Vector3(13f, 0f, 0f));
+    /// <summary>The chase view until the rig knows its car (the views then fit the car's size, see <see cref="CarSizedViews"/>).</summary>
+    public static readonly Pose ThirdPerson = CarSizedViews.ChaseFor(CarBounds.Default);
     /// <summary>Driver's eye over the bonnet, just before every model's windscreen (the bodies are solid).</summary>
     public static readonly Pose Cockpit = new(new Vector3(0f, 1.45f, 1.5f), new Vector3(5f, 0f, 0f));
     public static readonly Pose TopView = new(new Vector3(0f, 17f, -5.5f), new Vector3(68f, 0f, 0f));
     public static readonly Pose Parking = Look(new Vector3(6.2f, 3.4f, -3.4f), new Vector3(0.9f, 0.8f, 0.3f));
-    public static readonly Pose Reverse = new(new Vector3(0f, 2.7f, 6.6f), new Vector3(13f, 180f, 0f));
+    public static readonly Pose Reverse = CarSizedViews.ReverseFor(CarBounds.Default);
 
     public const int MirrorTextureWidth = 384;
     public const int MirrorTextureHeight = 128;
@@ -73,6 +75,7 @@ public static class CameraRigPrefab
         cam.FarClip = 700f;
         cam.CullingMask = ~hiddenLayers;
         camObject.AddComponent<CameraRenderingScript>();
+        camObject.AddComponent<CameraShake>();
         camObject.AddComponent<CameraWallAvoidance>();
 
         var tps = Marker(rig, "gTPS", "gTPS", ThirdPerson);
@@ -84,6 +87,11 @@ public static class CameraRigPrefab
         // the camera modes find the markers and the mirror by tag when they are created, so all are shown here;
         // the first switch to the third-person view hides the mirror, which belongs to the cockpit
         var picture = CockpitPicturePrefab.Build(rig.Transform);
+        var sized = rig.AddComponent<CarSizedViews>();
+        sized.ChaseMarker = tps;
+        sized.ReverseMarker = rev;
+        sized.Pivot = pivot.Transform;
+        sized.MirrorCamera = mirror.Transform.Find("MirrorCamera");
         var modes = rig.AddComponent<CamaraSettings>();
         modes.gPivot = pivot;
         modes.gParentCAm = rig;
@@ -114,11 +122,11 @@ public static class CameraRigPrefab
 
         var camObject = new GameObject("MirrorCamera");
         camObject.Transform.SetParent(mirror.Transform, false);
-        // above the tallest roof, so it sees over the car's own back
-        Apply(camObject.Transform, new Pose(new Vector3(0f, 2.05f, -0.4f), new Vector3(7f, 180f, 0f)));
+        // it rides just behind the car's tail once the rig has a car (see CarSizedViews), so it looks past the body
+        Apply(camObject.Transform, new Pose(CarSizedViews.MirrorMountFor(CarBounds.Default), new Vector3(3f, 180f, 0f)));
         var cam = camObject.AddComponent<ViewCamera>();
         cam.FieldOfView = 38f;
-        cam.NearClip = 0.5f;
+        cam.NearClip = 0.3f;
         cam.FarClip = MirrorFarClip;
         cam.Depth = -2f;
         cam.CullingMask = ~hiddenLayers;

@@ -10,7 +10,8 @@ namespace Curbside.Level;
 
 /// <summary>
 /// Builds one AI traffic car: a car model on a kinematic body tagged "AICARS", moved along a path by a path mover
-/// and held by its obstacle check, with its wheels spinning in play.
+/// and held by its obstacle check, with its wheels spinning in play and its brake lamps lit while it slows or stands,
+/// and its horn sounding now and then while the player's car holds it up.
 /// </summary>
 public static class AiCarPrefab
 {
@@ -60,8 +61,9 @@ public static class AiCarPrefab
         rigidbody.IsKinematic = true;
         rigidbody.UseGravity = false;
         var box = car.AddComponent<BoxCollider>();
-        box.Size = new Vector3(spec.Width, spec.Height, spec.Length);
-        box.Center = new Vector3(0f, spec.Height * 0.5f, 0f);
+        var (rear, front) = CarModelFactory.DrawnEnds(model);
+        box.Size = new Vector3(spec.Width, spec.Height, front - rear);
+        box.Center = new Vector3(0f, spec.Height * 0.5f, (front + rear) * 0.5f);
 
         var mover = car.AddComponent<PathMover>();
         mover.Path = path;
@@ -83,6 +85,8 @@ public static class AiCarPrefab
         ai.BodyCenter = new Vector3(0f, spec.Height * 0.5f, 0f);
 
         car.AddComponent<CarWheelcolliderTrigger>();
+        car.AddComponent<CarLights>();
+        car.AddComponent<AiCarHorn>();
         return ai;
     }
 

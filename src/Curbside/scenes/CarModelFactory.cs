@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Platform.Core;
+using Curbside.Cosmetics;
 using Curbside.Platform.Rendering;
 
 namespace Curbside.Scenes;
@@ -14,13 +15,16 @@ public static class CarModelFactory
 {
     public const int Count = 5;
     public const string WheelTag = "Tyre";
+    public const string BrakeLampsName = "BrakeLamps";
+    public const string ReverseLampsName = "ReverseLamps";
 
     private static readonly Color Glass = Color.FromHex(0x22364C);
     private static readonly Color Trim = Color.FromHex(0x2A2D34);
     private static readonly Color Chrome = Color.FromHex(0xC9CED6);
     private static readonly Color Plate = Color.FromHex(0xF1F1EC);
     private static readonly Color HeadLamp = Color.FromHex(0xFFF4D2);
-    private static readonly Color TailLamp = Color.FromHex(0xE8202A);
+    private static readonly Color TailLamp = Color.FromHex(0xFF2A30);
+    private static readonly Color ReverseLamp = Color.FromHex(0xFFFFFF);
     private static readonly Color Amber = Color.FromHex(0xFFB020);
     private static readonly Color Liner = Color.FromHex(0x15161A);
 
@@ -35,6 +39,8 @@ public static class CarModelFactory
 
     private static readonly Mesh?[] BodyMeshes = new Mesh?[Count];
     private static readonly Mesh?[] LampMeshes = new Mesh?[Count];
+    private static readonly Mesh?[] BrakeLampMeshes = new Mesh?[Count];
+    private static readonly Mesh?[] ReverseLampMeshes = new Mesh?[Count];
     private static readonly Mesh?[] WheelMeshes = new Mesh?[Count];
     private static readonly Mesh?[] ShadowMeshes = new Mesh?[Count];
 
@@ -47,8 +53,8 @@ public static class CarModelFactory
 
     /// <summary>
     /// Builds model <paramref name="index"/> (0 hatchback, 1 sedan, 2 SUV, 3 sports coupe, 4 pickup) under
-    /// <paramref name="parent"/>. The root is named "Car01".."Car05"; its children are "Shadow", "Body", "Lamps"
-    /// and the wheels "Wheel_FL", "Wheel_FR", "Wheel_RL", "Wheel_RR" (tag "Tyre").
+    /// <paramref name="parent"/>. The root is named "Car01".."Car05"; its children are "Shadow", "Body", "Lamps",
+    /// "BrakeLamps", "ReverseLamps" and the wheels "Wheel_FL", "Wheel_FR", "Wheel_RL", "Wheel_RR" (tag "Tyre").
     /// </summary>
     public static GameObject Build(int index, Transform? parent)
     {
@@ -59,11 +65,17 @@ public static class CarModelFactory
         AddPart(root, "Shadow", ShadowMeshes[index] ??= BuildShadow(spec), false);
         if (BodyMeshes[index] == null || LampMeshes[index] == null)
         {
-            BodyMeshes[index] = BuildBody(spec, out var lamps);
-            LampMeshes[index] = lamps;
+            var kit = BuildBody(spec);
+            BodyMeshes[index] = kit.BodyMesh();
+            LampMeshes[index] = kit.LampMesh();
+            BrakeLampMeshes[index] = kit.BrakeLampMesh();
+            ReverseLampMeshes[index] = kit.ReverseLampMesh();
         }
         AddPart(root, "Body", BodyMeshes[index]!, false);
         AddPart(root, "Lamps", LampMeshes[index]!, true);
+        // the rear lamps start unlit; CarLights lights them with the pedals
+        AddPart(root, BrakeLampsName, BrakeLampMeshes[index]!, true).Color = CarLights.UnlitBrake;
+        AddPart(root, ReverseLampsName, ReverseLampMeshes[index]!, true).Color = CarLights.UnlitReverse;
 
         var wheelMesh = WheelMeshes[index] ??= BuildWheel(spec);
         var positions = spec.WheelPositions;
@@ -78,6 +90,14 @@ public static class CarModelFactory
         return root;
     }
 
+    /// <summary>The rear and front ends of a built model's drawn body along z, bumpers and plates included.</summary>
+    public static (float Rear, float Front) DrawnEnds(GameObject model)
+    {
+        var mesh = model.Transform.Find("Body")?.GameObject.GetComponent<MeshRenderer>()?.Mesh
+            ?? throw new InvalidOperationException($"{model.Name} is not a car model: it has no body.");
+        return (mesh.BoundsMin.Z, mesh.BoundsMax.Z);
+    }
+
     private static void CheckIndex(int index)
     {
         if (index < 0 || index >= Count)
@@ -86,13 +106,14 @@ public static class CarModelFactory
         }
     }
 
-    private static void AddPart(GameObject root, string name, Mesh mesh, bool emissive)
+    private static MeshRenderer AddPart(GameObject root, string name, Mesh mesh, bool emissive)
     {
         var part = new GameObject(name);
         part.Transform.SetParent(root.Transform, false);
         var r = part.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Emissive = emissive;
+        return r;
     }
 
     private static Mesh BuildShadow(CarModelLayout spec)
@@ -104,7 +125,7 @@ public static class CarModelFactory
         return b.BuildSingle();
     }
 
-    private static Mesh BuildBody(CarModelLayout spec, out Mesh lamps)
+    private static CarBodyKit BuildBody(CarModelLayout spec)
     {
         var kit = new CarBodyKit(spec.Name);
         switch (spec.Index)
@@ -115,8 +136,7 @@ public static class CarModelFactory
             case 3: Coupe(kit, spec); break;
             default: Pickup(kit, spec); break;
         }
-        lamps = kit.LampMesh();
-        return kit.BodyMesh();
+        return kit;
     }
 
     /// <summary>
@@ -149,6 +169,13 @@ public static class CarModelFactory
 
         k.Slab(w + 0.05f, sill0 - 0.02f, sill0 + 0.26f, front - 0.12f, front + 0.07f, bumper);
         k.Slab(w + 0.05f, sill0 - 0.02f, sill0 + 0.26f, rear - 0.07f, rear + 0.12f, bumper);
+    }
+
+    /// <summary>White reversing lamps in the rear bumper, either side of the plate.</summary>
+    private static void ReverseLamps(CarBodyKit k, CarModelLayout s, float sill0)
+    {
+        var rear = -s.Length / 2f;
+        k.ReverseLampPair(s.Width / 2f - 0.38f, 0.16f, sill0 + 0.07f, sill0 + 0.15f, rear - 0.082f, rear - 0.06f, ReverseLamp);
     }
 
     private static void Plates(CarBodyKit k, CarModelLayout s, float y)
@@ -199,7 +226,8 @@ public static class CarModelFactory
         k.Box(-0.34f, 0.6f, front - 0.02f, 0.34f, 0.78f, front + 0.02f, Trim);
         Plates(k, s, 0.3f);
         k.LampPair(0.58f, 0.32f, 0.72f, 0.84f, front - 0.03f, front + 0.025f, HeadLamp);
-        k.LampPair(0.64f, 0.26f, 0.78f, 0.92f, rear - 0.025f, rear + 0.03f, TailLamp);
+        k.BrakeLampPair(0.64f, 0.26f, 0.78f, 0.92f, rear - 0.025f, rear + 0.03f, TailLamp);
+        ReverseLamps(k, s, 0.22f);
         k.LampPair(0.82f, 0.08f, 0.6f, 0.66f, front + 0.01f, front + 0.04f, Amber);
     }
 
@@ -223,7 +251,8 @@ public static class CarModelFactory
         k.Box(-0.38f, 0.58f, front + 0.0f, 0.38f, 0.72f, front + 0.03f, Trim);
         Plates(k, s, 0.3f);
         k.LampPair(0.6f, 0.36f, 0.7f, 0.82f, front - 0.03f, front + 0.025f, HeadLamp);
-        k.LampPair(0.58f, 0.46f, 0.78f, 0.89f, rear - 0.025f, rear + 0.03f, TailLamp);
+        k.BrakeLampPair(0.58f, 0.46f, 0.78f, 0.89f, rear - 0.025f, rear + 0.03f, TailLamp);
+        ReverseLamps(k, s, 0.22f);
     }
 
     private static void Suv(CarBodyKit k, CarModelLayout s)
@@ -249,7 +278,8 @@ public static class CarModelFactory
         k.Box(-0.45f, 0.3f, front + 0.02f, 0.45f, 0.4f, front + 0.1f, Chrome);
         Plates(k, s, 0.44f);
         k.LampPair(0.66f, 0.3f, 0.96f, 1.08f, front - 0.03f, front + 0.03f, HeadLamp);
-        k.LampPair(0.84f, 0.14f, 0.92f, 1.22f, rear - 0.03f, rear + 0.05f, TailLamp);
+        k.BrakeLampPair(0.84f, 0.14f, 0.92f, 1.22f, rear - 0.03f, rear + 0.05f, TailLamp);
+        ReverseLamps(k, s, 0.34f);
         k.LampPair(0.7f, 0.2f, 0.5f, 0.56f, front + 0.06f, front + 0.08f, Amber);
     }
 
@@ -279,7 +309,8 @@ public static class CarModelFactory
         k.Cylinder(new Vector3(-0.32f, 0.3f, rear - 0.1f), 0.11f, 0.14f, Chrome, alongZ: true);
         Plates(k, s, 0.24f);
         k.LampPair(0.64f, 0.36f, 0.55f, 0.63f, front - 0.03f, front + 0.03f, HeadLamp);
-        k.Lamp(-(s.Width - 0.3f) / 2f, 0.74f, rear - 0.03f, (s.Width - 0.3f) / 2f, 0.81f, rear + 0.03f, TailLamp);
+        k.BrakeLamp(-(s.Width - 0.3f) / 2f, 0.74f, rear - 0.03f, (s.Width - 0.3f) / 2f, 0.81f, rear + 0.03f, TailLamp);
+        ReverseLamps(k, s, 0.16f);
     }
 
     private static void Pickup(CarBodyKit k, CarModelLayout s)
@@ -310,7 +341,8 @@ public static class CarModelFactory
         }
         Plates(k, s, 0.46f);
         k.LampPair(0.74f, 0.3f, 0.96f, 1.08f, front - 0.03f, front + 0.035f, HeadLamp);
-        k.LampPair(0.87f, 0.14f, 0.96f, 1.36f, rear - 0.03f, rear + 0.05f, TailLamp);
+        k.BrakeLampPair(0.87f, 0.14f, 0.96f, 1.36f, rear - 0.03f, rear + 0.05f, TailLamp);
+        ReverseLamps(k, s, 0.36f);
         k.Lamp(-0.6f, 1.78f, 0.6f, 0.6f, 1.84f, 0.7f, Amber);
         k.Slab(1.3f, 1.77f, 1.79f, 0.55f, 0.75f, Trim);
     }

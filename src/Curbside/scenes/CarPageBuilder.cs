@@ -8,8 +8,8 @@ namespace Curbside.Scenes;
 
 /// <summary>
 /// The car page over the showroom: Back, Home, More games and the title at the top, big arrows at the sides of
-/// the turntable, the car's name plate with Play (or, for a locked car, its share button) at the bottom, and the
-/// two video offers at the bottom left.
+/// the turntable, the car's name plate with Play (or, for a locked car, its share button) at the bottom, the
+/// two video offers at the bottom left and the car's figures as bars at the bottom right.
 /// </summary>
 public static class CarPageBuilder
 {
@@ -107,6 +107,7 @@ public static class CarPageBuilder
         cars.Car3_shareBtn = ShareButton(bottom.Transform, 3, buttonAnchor, buttonSize, buttonAt, offers);
         cars.Car4_shareBtn = ShareButton(bottom.Transform, 4, buttonAnchor, buttonSize, buttonAt, offers);
         cars.Car5_shareBtn = ShareButton(bottom.Transform, 5, buttonAnchor, buttonSize, buttonAt, offers);
+        Figures(bottom.Transform);
         cars.DisplayText = UiPrefabs.Label(page, "Caption", "", 32f, Color.White, new Vector2(0.5f, 1f), new Vector2(1000, 50), new Vector2(0, -34));
         return bottom.GameObject;
     }
@@ -137,6 +138,35 @@ public static class CarPageBuilder
         offers.Offers = new[] { five, ten };
         offers.OfferCars = new[] { 1, 3 };
         return group.GameObject;
+    }
+
+    /// <summary>
+    /// The selected car's speed, acceleration and handling as bars on a dark card at the bottom right of the screen,
+    /// over the key hints; it rides with the name plate's group (whose right edge is 560 reference pixels short of
+    /// the card's), so it opens with it.
+    /// </summary>
+    private static GameObject Figures(Transform plateGroup)
+    {
+        var card = UiPrefabs.Panel(plateGroup, "CarFigures", Vector2.One, new Vector2(460, 214), Vector2.Zero, UiStyle.HintBack, 36f);
+        var rect = card.GameObject.GetComponent<RectTransform>()!;
+        rect.Pivot = Vector2.One;
+        rect.AnchoredPosition = new Vector2(560, -18);
+        var bars = card.GameObject.AddComponent<CarFigureBars>();
+        bars.Speed = FigureRow(card.Transform, "Speed", "SPEED", 0, UiStyle.TitleYellow);
+        bars.Acceleration = FigureRow(card.Transform, "Acceleration", "ACCELERATION", 1, UiStyle.Play.Face);
+        bars.Handling = FigureRow(card.Transform, "Handling", "HANDLING", 2, UiStyle.Settings.Face);
+        return card.GameObject;
+    }
+
+    /// <summary>One figure: its name over a bar whose fill is the figure.</summary>
+    private static Image FigureRow(Transform card, string name, string label, int row, Color fill)
+    {
+        var y = 22f + row * 64f;
+        UiPrefabs.Label(card, name + "Label", label, 26f, Color.White, Vector2.Zero, new Vector2(400, 30), new Vector2(30, y), true, TextAnchor.MiddleLeft, false);
+        var back = UiPrefabs.Panel(card, name + "Bar", Vector2.Zero, new Vector2(400, 18), new Vector2(30, y + 32), Color.White.WithAlpha(0.18f), 9f);
+        var bar = UiPrefabs.Panel(back.Transform, "Fill", Vector2.Zero, new Vector2(400, 18), Vector2.Zero, fill, 9f);
+        bar.FillMethod = FillMethod.Horizontal;
+        return bar;
     }
 
     /// <summary>A light card that is one button: a round video plate, the caption and a tag naming the car it unlocks.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Cosmetics;
 using Curbside.Hud;
 using Curbside.Level;
 using Curbside.Platform.Core;
@@ -14,7 +15,8 @@ namespace Curbside.Scenes;
 /// <see cref="KeyboardGearbox"/>, which also reverses), with a dashboard gear control, on the player-car layer,
 /// named "PlayerCar". A trigger volume a little larger than the body hears what the car drives into (slots,
 /// zones, lines, traffic cars) for the level's trigger handler, and a get point beside the kerb-side door is
-/// where passengers get in and out.
+/// where passengers get in and out. Crashes bounce, shake the camera, sound and throw sparks;
+/// the rear lamps follow the pedals.
 /// </summary>
 public static class PlayerCarPrefab
 {
@@ -40,9 +42,11 @@ public static class PlayerCarPrefab
         SetLayer(body, Layers.PlayerCar);
         car.AddComponent<Rigidbody>();
         var box = car.AddComponent<BoxCollider>();
-        // the body box clears the ground: the wheels' springs carry the car
-        box.Size = new Vector3(spec.Width, spec.Height * 0.62f, spec.Length);
-        box.Center = new Vector3(0, spec.WheelRadius * 0.9f + spec.Height * 0.31f, 0);
+        // the body box clears the ground (the wheels' springs carry the car) and reaches the bumpers, so the car
+        // stops where its drawn nose or tail touches
+        var (rear, front) = CarModelFactory.DrawnEnds(body);
+        box.Size = new Vector3(spec.Width, spec.Height * 0.62f, front - rear);
+        box.Center = new Vector3(0, spec.WheelRadius * 0.9f + spec.Height * 0.31f, (front + rear) * 0.5f);
 
         var drive = car.AddComponent<VehicleController>();
         var wheels = new Transform[4];
@@ -56,6 +60,7 @@ public static class PlayerCarPrefab
         drive.WheelBase = spec.WheelBase;
         drive.TrackWidth = spec.Track;
         drive.GroundLayers = GroundLayers;
+        CarHandling.For(model).ApplyTo(drive);
         // the dashboard gear control the Drive and Reverse buttons act on, and the desktop pedals that select
         // reverse when the brake key holds the car still
         car.AddComponent<GearControl>();
@@ -66,9 +71,11 @@ public static class PlayerCarPrefab
         trigger.Transform.SetParent(car.Transform, false);
         var volume = trigger.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = new Vector3(spec.Width + 2 * TriggerMargin, spec.Height, spec.Length + 2 * TriggerMargin);
-        volume.Center = new Vector3(0, spec.Height * 0.5f + 0.05f, 0);
+        volume.Size = new Vector3(spec.Width + 2 * TriggerMargin, spec.Height, box.Size.Z + 2 * TriggerMargin);
+        volume.Center = new Vector3(0, spec.Height * 0.5f + 0.05f, box.Center.Z);
         car.AddComponent<GAmeplayScript>();
+        car.AddComponent<CrashFeedback>();
+        car.AddComponent<CarLights>();
 
         var getPoint = new GameObject(GetPointName) { Tag = "Getpoint" };
         getPoint.Transform.SetParent(car.Transform, false);

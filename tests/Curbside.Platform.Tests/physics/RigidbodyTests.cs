@@ -36,6 +36,26 @@ public sealed class RigidbodyTests
         Assert.True(crate.Transform.Position.Z > bus.Transform.Position.Z + 1.4f, "the crate was pushed ahead");
     }
 
+    /// <summary>A car sets its centre of mass on its first frame; a frame with no step must not draw it shifted by it.</summary>
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void ACentreOfMassSetBetweenStepsMovesNothing(int fps)
+    {
+        using var fx = HeadlessHarness.Open(fps);
+        var crate = PhysicsShapes.Box("Crate", new Vector3(0, 2, 0), new Vector3(1, 1, 1));
+        var rb = crate.GameObject.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        fx.Host.Step(1);
+        rb.CenterOfMass = new Vector3(0, -0.4f, 0.3f);
+        for (var i = 0; i < 5; i++)
+        {
+            fx.Host.Step(1);
+            Assert.Equal(new Vector3(0, 2, 0), crate.Transform.Position);
+        }
+        Assert.Equal(new Vector3(0, 1.6f, 0.3f), rb.WorldCenterOfMass);
+    }
+
     [Theory]
     [InlineData(true, 0.1f, 0.1f)]
     [InlineData(false, 0f, 0.12f)]   // without it some frames see no step and others a whole one

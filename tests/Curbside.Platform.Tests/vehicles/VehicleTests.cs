@@ -241,6 +241,25 @@ public sealed class VehicleTests
         Assert.Equal(5f, b.Transform.Position.X, 2);
     }
 
+    /// <summary>The game places a standing car elsewhere (a level's start, a retry): its wheels work at the new place at once.</summary>
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(300f)]
+    public void ACarPlacedElsewhereStandsStillWhereItWasPut(float far)
+    {
+        using var rig = new Rig(wheelTransforms: true);
+        rig.Car.Transform.Position = new Vector3(far, 0f, 0f);
+        var moved = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            rig.Fx.Host.Step(1);
+            moved = MathF.Max(moved, Vector3.Distance(rig.Position, new Vector3(far, 0f, 0f)));
+        }
+        _out.WriteLine($"placed {far} m away: moved up to {moved:0.000} m");
+        Assert.True(moved < 0.05f, $"the car jumped {moved:0.00} m from where it was put");
+        Assert.True(Vector3.Dot(rig.Car.Transform.Up, Vector3.UnitY) > 0.999f, "and it tipped");
+    }
+
     [Fact]
     public void AtTopSpeedTheCarDoesNotPassThroughAThinWall()
     {

@@ -56,10 +56,12 @@ public sealed class CameraWallAvoidanceTests : IDisposable
         var cam = rig.MainCamera.Transform;
         Assert.True(avoid.IsPulledIn);
         Assert.True(cam.Position.Z > -3f + 0.4f, $"the camera is at z {cam.Position.Z:0.00}, in or behind the wall at z -3");
-        // held close, it stays over the roofs and turns down to the car, so the car stays in the middle of the picture
-        Assert.True(cam.Position.Y > avoid.FocusHeight, $"the camera is at height {cam.Position.Y:0.00}");
-        var toCar = Vector3.Normalize(new Vector3(0, 0.8f, 0) - cam.Position);
-        Assert.True(Vector3.Dot(cam.Forward, toCar) > 0.97f, $"the camera looks {MathF.Acos(Vector3.Dot(cam.Forward, toCar)) * 57.3f:0} degrees away from the car");
+        // held by the wall, the arm swings up over the roofs and the camera looks down past the car at the road
+        // ahead, the car in the picture
+        Assert.True(avoid.Swing > 10f, $"the arm swung up only {avoid.Swing:0} degrees");
+        Assert.True(cam.Position.Y > avoid.FocusHeight + 1f, $"the camera is at height {cam.Position.Y:0.00}");
+        Assert.True(ViewCoverage.InView(rig.MainCamera, 16f / 9f, new Vector3(0, 0.8f, 0)), "the car is out of the picture");
+        Assert.True(ViewCoverage.InView(rig.MainCamera, 16f / 9f, new Vector3(0, 0f, 6f)), "the road ahead of the car is out of the picture");
 
         GameObject.Destroy(wall!);
         _session.Step(2);

@@ -64,7 +64,7 @@ public sealed class KeyboardGearboxTests : IDisposable
 
         Keys.Hold(Key.W);
         DriveFor(3.0);
-        Assert.True(_car.ForwardSpeed > 8f, $"only {_car.SpeedKmh:0.0} km/h forwards");
+        Assert.True(_car.ForwardSpeed > 6f, $"only {_car.SpeedKmh:0.0} km/h forwards"); // the hatchback, the gentlest of the cars
         Keys.Release(Key.W);
 
         // braking from speed: drive stays in until the car stands

@@ -302,6 +302,7 @@ public sealed class CityGenerator
         var sign = new Vector3(c.X + half - 1.6f, KerbHeight, c.Z + aisleA1 + 1.2f);
         var pb = g.For(GeometryKind.Prop, sign);
         Shapes.Prism(pb, sign, 0.07f, 3f, 6, P.Metal);
+        SceneryFactory.Post(World, sign, 0.07f, 3f);
         Shapes.Block(pb, sign + new Vector3(0, 2.9f, 0), new Vector3(0.12f, 1.1f, 1.1f), Color.FromHex(0x2F6FD0));
         Shapes.Block(g.For(GeometryKind.Glow, sign), sign + new Vector3(0.07f, 3.1f, 0), new Vector3(0.04f, 0.7f, 0.18f), Color.White);
         Shapes.Block(g.For(GeometryKind.Glow, sign), sign + new Vector3(0.07f, 3.55f, 0.12f), new Vector3(0.04f, 0.25f, 0.42f), Color.White);
@@ -384,8 +385,9 @@ public sealed class CityGenerator
                 var a = k * MathF.Tau / 14f;
                 var at = c + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * (centreR - 0.2f);
                 Shapes.Block(g.For(GeometryKind.Prop, at), at with { Y = 0.24f }, new Vector3(0.9f, 0.5f, 5.1f), a * 180f / MathF.PI + 90f, P.Stone);
+                // the stone rim keeps cars out of the water
+                World.AddObstacle("Pond", at with { Y = 0.24f }, new Vector3(0.9f, 0.5f, 5.1f), a * 180f / MathF.PI + 90f, Layers.Props);
             }
-            World.AddObstacle("Pond", c with { Y = 0.22f }, new Vector3(centreR * 1.8f, 0.6f, centreR * 1.8f), 0f, Layers.Props);
             World.Landmarks["Pond_" + index] = c;
         }
         // trees and bushes over the lawn, off the paths
@@ -471,7 +473,8 @@ public sealed class CityGenerator
             }
             var hs = _rnd.Range(-half + 12f, half - 12f);
             if (!isLot) SceneryFactory.Hydrant(World, (kerbLine + along * hs) with { Y = KerbHeight });
-            if (_rnd.Chance(0.6f))
+            // no bin in front of a car park: cars cross the pavement to its driveways
+            if (_rnd.Chance(0.6f) && !isLot)
             {
                 var bin = c + outward * (half - 1.6f) + along * (half - 11.5f);
                 SceneryFactory.Bin(World, bin with { Y = KerbHeight });

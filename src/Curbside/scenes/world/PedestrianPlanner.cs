@@ -109,7 +109,8 @@ public sealed class PedestrianPlanner
         }
         foreach (var o in _world.Obstacles)
         {
-            if (o.Layer == Layers.Road) continue;
+            // a sitter sits on the bench's own collider
+            if (o.Layer == Layers.Road || (onBench && o.Name == "Bench")) continue;
             if (o.ContainsGround(p, radius)) return false;
         }
         foreach (var k in _world.Keepouts)

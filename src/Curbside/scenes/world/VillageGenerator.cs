@@ -461,7 +461,7 @@ public sealed class VillageGenerator
         for (var i = 0; i < 4; i++)
         {
             var bale = L(-14f + i * 2.2f, -8f) with { Y = GardenY };
-            Shapes.Prism(g.For(GeometryKind.SmallProp, bale), bale, 0.8f, 1.2f, 8, Color.FromHex(0xE2C261));
+            SceneryFactory.HayBale(World, bale);
         }
         var c = plot.Corners();
         for (var i = 0; i < 4; i++)
@@ -524,7 +524,7 @@ public sealed class VillageGenerator
                         for (var k = 0; k < 4; k++)
                         {
                             var at = centre + new Vector3(_rnd.Range(-10f, 10f), FieldY, _rnd.Range(-10f, 10f));
-                            Shapes.Prism(World.Geometry.For(GeometryKind.SmallProp, at), at, 0.8f, 1.2f, 8, Color.FromHex(0xE2C261));
+                            SceneryFactory.HayBale(World, at);
                         }
                     }
                 }

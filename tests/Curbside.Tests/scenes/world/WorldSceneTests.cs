@@ -151,8 +151,9 @@ public sealed class WorldSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData("City1", 3000, 450_000, 900)]
-    [InlineData("Village1", 3000, 400_000, 600)]
+    // every solid piece of scenery, down to the bins and the bushes, is an object with its collider
+    [InlineData("City1", 4000, 450_000, 900)]
+    [InlineData("Village1", 3300, 400_000, 600)]
     public void TheWorldStaysWithinItsObjectVertexAndDrawBudgets(string scene, int maxObjects, int maxVertices, int maxSceneryMeshes)
     {
         var ctx = Load(scene);
