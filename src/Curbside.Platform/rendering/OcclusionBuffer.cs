@@ -25,7 +25,13 @@ internal sealed class OcclusionBuffer
     // the faces a camera can see: the underside (corners 0, 1, 5, 4) is left out
     private static readonly int[] FaceCorners = [0, 2, 6, 4, 1, 3, 7, 5, 2, 3, 7, 6, 0, 1, 3, 2, 4, 5, 7, 6];
 
+    /// <summary>Cells per side of a tile, whose farthest depth lets a test pass over the whole tile at once.</summary>
+    private const int TileCells = 8;
+    private const int TileColumns = MaxWidth / TileCells;
+
     private readonly float[] _depth = new float[MaxWidth * MaxHeight];
+    private readonly float[] _tileFar = new float[(MaxWidth / TileCells) * (MaxHeight / TileCells)];
+    private bool _tilesReady;
     private readonly float[] _u = new float[4];
     private readonly float[] _v = new float[4];
     private int _width;
@@ -60,12 +66,14 @@ internal sealed class OcclusionBuffer
         _tanX = view.TanHalfX;
         _tanY = view.TanHalfY;
         Array.Fill(_depth, float.PositiveInfinity, 0, _width * _height);
+        _tilesReady = false;
     }
 
     /// <summary>Draws the faces of the box that face the camera.</summary>
     public void Add(StaticOccluder occluder)
     {
         if (!_active) return;
+        _tilesReady = false;
         var c = occluder.Corners;
         var ax = c[1] - c[0];
         var ay = c[2] - c[0];
@@ -104,15 +112,51 @@ internal sealed class OcclusionBuffer
         var y1 = Math.Min((int)MathF.Floor(maxV) + 1, _height - 1);
         if (x0 > x1 || y0 > y1) return false;
         var limit = nearest * (1f - DepthMarginRelative) - DepthMarginMetres;
-        for (var y = y0; y <= y1; y++)
+        if (!_tilesReady) BuildTiles();
+        // whole tiles by their farthest depth, the cells of tiles the outline only partly covers one by one
+        for (var ty = y0 / TileCells; ty <= y1 / TileCells; ty++)
         {
-            var row = y * _width;
-            for (var x = x0; x <= x1; x++)
+            var cy0 = Math.Max(y0, ty * TileCells);
+            var cy1 = Math.Min(y1, ty * TileCells + TileCells - 1);
+            for (var tx = x0 / TileCells; tx <= x1 / TileCells; tx++)
             {
-                if (!(_depth[row + x] < limit)) return false;
+                if (_tileFar[ty * TileColumns + tx] < limit) continue;
+                var cx0 = Math.Max(x0, tx * TileCells);
+                var cx1 = Math.Min(x1, tx * TileCells + TileCells - 1);
+                for (var y = cy0; y <= cy1; y++)
+                {
+                    var row = y * _width;
+                    for (var x = cx0; x <= cx1; x++)
+                    {
+                        if (!(_depth[row + x] < limit)) return false;
+                    }
+                }
             }
         }
         return true;
+    }
+
+    /// <summary>The farthest depth of each tile's cells (cells beyond the picture's edge count as nearest).</summary>
+    private void BuildTiles()
+    {
+        _tilesReady = true;
+        var columns = (_width + TileCells - 1) / TileCells;
+        var rows = (_height + TileCells - 1) / TileCells;
+        for (var ty = 0; ty < rows; ty++)
+        {
+            for (var tx = 0; tx < columns; tx++)
+            {
+                var far = 0f;
+                var yEnd = Math.Min(_height, ty * TileCells + TileCells);
+                var xEnd = Math.Min(_width, tx * TileCells + TileCells);
+                for (var y = ty * TileCells; y < yEnd; y++)
+                {
+                    var row = y * _width;
+                    for (var x = tx * TileCells; x < xEnd; x++) far = MathF.Max(far, _depth[row + x]);
+                }
+                _tileFar[ty * TileColumns + tx] = far;
+            }
+        }
     }
 
     /// <summary>The depth held by a cell (for tests): the farthest depth of the nearest face covering it wholly, or infinity.</summary>

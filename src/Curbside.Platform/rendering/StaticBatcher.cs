@@ -67,9 +67,11 @@ public sealed class StaticBatcher : IDisposable
         var added = 0;
         foreach (var pair in builders)
         {
-            foreach (var mesh in pair.Value.Build())
+            foreach (var built in pair.Value.Build())
             {
-                _chunks.Add(new StaticChunk(scene, mesh, pair.Key.X, pair.Key.Z, pair.Key.Layer, pair.Key.Emissive));
+                var (layout, indices) = ChunkLayout.Build(built.Positions, built.Indices);
+                var mesh = new Mesh(built.Name, built.Positions, built.Normals, built.Colors, indices);
+                _chunks.Add(new StaticChunk(scene, mesh, layout, pair.Key.X, pair.Key.Z, pair.Key.Layer, pair.Key.Emissive));
                 added++;
             }
         }

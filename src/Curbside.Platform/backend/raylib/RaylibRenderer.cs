@@ -29,6 +29,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<GpuRenderTarget> _targets = new();
     private readonly InstanceBatch _batch = new();
     private readonly OcclusionBuffer _occlusion = new();
+    private readonly SkyBackdrop _sky = new();
+    private static readonly bool XNoChunks = Environment.GetEnvironmentVariable("X_NOCHUNKS") != null, XNoDyn = Environment.GetEnvironmentVariable("X_NODYN") != null;
+    private static readonly bool XNoDraw = Environment.GetEnvironmentVariable("X_NODRAW") != null;
+    private static readonly bool XNoCellOcc = Environment.GetEnvironmentVariable("X_NOCELLOCC") != null;
+    private static readonly long[] XT = new long[8];
     private readonly StaticBatcher? _batcher;
     private long _frame;
     private bool _disposed;
@@ -109,6 +114,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         foreach (var t in _targets) t.Release();
         _targets.Clear();
         _shader.Dispose();
+        _sky.Dispose();
     }
 
     private void RenderToTexture(Camera cam, RenderTexture texture, double now)
@@ -144,7 +150,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private long _passChunkVertices;
     private int _drawsSinceFlush;
     private readonly Action _afterDraw;
-    private const int FlushEvery = 12;
+    private static readonly int FlushEvery = int.TryParse(Environment.GetEnvironmentVariable("X_FLUSH"), out var fe) ? fe : 12;
 
     /// <summary>
     /// Hands what has been drawn so far to GL every few draw calls. A software GL (llvmpipe) sorts the triangles
@@ -171,32 +177,42 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var view = new CameraView(t.Position, t.Rotation, cam.FieldOfView, width / (float)Math.Max(height, 1),
             cam.Orthographic, cam.OrthographicSize, cam.NearClip, cam.FarClip);
 
-        if (cam.ClearWithSky) DrawSky(view, width, height);
-        else Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+        // below the sky's band the horizon colour shows; the band itself is drawn last, behind the world
+        Raylib.ClearBackground(ToRl(cam.ClearWithSky ? RenderSettings.SkyHorizon : cam.BackgroundColor));
 
         Begin3D(view);
         SetViewUniforms(view);
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawOccluders(cam, view, width, height);
-        DrawStaticChunks(cam, view);
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!XNoChunks) DrawStaticChunks(cam, view);
+        var t15 = System.Diagnostics.Stopwatch.GetTimestamp();
         Flush();
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        XT[6] += t2 - t15;
+        if (XNoDyn) _batch.Collect(cam, new CameraView(view.Position, Quaternion.Identity, 1f, 1f, false, 1f, 0.5f, 0.6f), _meshes); else
         _batch.Collect(cam, view, _meshes);
+        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         ObjectsDrawn += _batch.Count;
         DrawCalls += _batch.Draw(_shader, _afterDraw);
         VerticesDrawn += _batch.Vertices;
+        var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (cam.ClearWithSky) DrawSky(view, width, height);
         End3D();
+        var t5 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (cam.Name == "Main Camera") { XT[0] += t1 - t0; XT[1] += t2 - t1; XT[2] += t3 - t2; XT[3] += t4 - t3; XT[4] += t5 - t4; XT[5]++; if (XT[5] % 600 == 0) Console.WriteLine($"XT occl {XT[0] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / XT[5]:0.000} chunks {XT[1] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / XT[5]:0.000} collect {XT[2] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / XT[5]:0.000} dyn {XT[3] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / XT[5]:0.000} sky {XT[4] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / XT[5]:0.000} flushafter {XT[6] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / XT[5]:0.000} subdraws {XT[7] / (double)XT[5]:0.0}"); }
     }
 
-    private static void DrawSky(CameraView view, int width, int height)
+    /// <summary>The sky's gradient band, filled only where the world left the view empty (see <see cref="SkyBackdrop"/>).</summary>
+    private void DrawSky(CameraView view, int width, int height)
     {
-        var horizon = RenderSettings.SkyHorizon;
-        Raylib.ClearBackground(ToRl(horizon));
         if (view.Orthographic) return;
         var horizonY = view.HorizonScreenY * height;
         if (horizonY <= 0f) return;
         var top = SkyAt(view.TopEdgeElevation);
         var bottomY = MathF.Min(horizonY, height);
-        var bottom = horizonY > height ? SkyAt(view.TopEdgeElevation - 2f * MathF.Atan(view.TanHalfY)) : horizon;
-        Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(bottomY), ToRl(top), ToRl(bottom));
+        var bottom = horizonY > height ? SkyAt(view.TopEdgeElevation - 2f * MathF.Atan(view.TanHalfY)) : RenderSettings.SkyHorizon;
+        _sky.Draw(width, height, (int)MathF.Ceiling(bottomY), ToRl(top), ToRl(bottom));
     }
 
     private static CoreColor SkyAt(float elevation) =>
@@ -263,15 +279,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private static readonly int XSort = int.TryParse(Environment.GetEnvironmentVariable("X_SORT"), out var xs) ? xs : 0;
-    private float[] _keys = new float[64];
-    private StaticChunk[] _visible = new StaticChunk[64];
+    private float[] _chunkKeys = new float[64];
+    private StaticChunk[] _chunksInView = new StaticChunk[64];
 
-    private void DrawStaticChunks(Camera cam, CameraView view, int width = 1280, int height = 720)
+    /// <summary>
+    /// The chunks this camera sees and no occluder hides, lit ones first, each one indexed draw under the world
+    /// shader bound once (a chunk needs no per-draw matrices or material: it is in world space, its colours baked).
+    /// </summary>
+    private void DrawStaticChunks(Camera cam, CameraView view)
     {
         if (_batcher == null) return;
         var chunks = _batcher.Chunks;
-        var material = _shader.WorldMaterial;
         var n = 0;
         for (var i = 0; i < chunks.Count; i++)
         {
@@ -283,56 +301,79 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 ChunksOccluded++;
                 continue;
             }
-            if (n == _visible.Length) { Array.Resize(ref _visible, n * 2); Array.Resize(ref _keys, n * 2); }
-            var near = Vector3.Distance(Vector3.Clamp(view.Position, c.Mesh.BoundsMin, c.Mesh.BoundsMax), view.Position);
-            _keys[n] = XSort switch
+            if (n == _chunksInView.Length)
             {
-                1 => Vector3.Distance(c.Center, view.Position),
-                2 => near + (c.Radius > 300f ? 10000f : 0f),
-                3 => -c.Layer * 10000f + near,
-                4 => near + c.Radius,
-                _ => i,
-            };
-            _visible[n++] = c;
-        }
-        Array.Sort(_keys, _visible, 0, n);
-        if (Environment.GetEnvironmentVariable("X_DUMP") != null && _frame == 900 && cam.Name == "Main Camera")
-        {
-            Rlgl.DrawRenderBatchActive();
-            uint q; uint total;
-            XOcclusionProbe.GenQueries(1, &q);
-            XOcclusionProbe.ColorMask(0, 0, 0, 0);
-            XOcclusionProbe.DepthMask(0);
-            XOcclusionProbe.DepthFunc(0x0207); // ALWAYS
-            XOcclusionProbe.BeginQuery(0x8914, q);
-            for (var k = 0; k < n; k++) Raylib.DrawMesh(GpuMesh.For(_visible[k].Mesh, _meshes).Native, material, Matrix4x4.Identity);
-            XOcclusionProbe.EndQuery(0x8914);
-            XOcclusionProbe.GetQueryObjectuiv(q, 0x8866, &total);
-            Console.WriteLine($"XF fragments of {n} chunks: {total} = {total / (double)(width * height):0.00} per pixel");
-            for (var k = 0; k < n; k++)
-            {
-                XOcclusionProbe.BeginQuery(0x8914, q);
-                Raylib.DrawMesh(GpuMesh.For(_visible[k].Mesh, _meshes).Native, material, Matrix4x4.Identity);
-                XOcclusionProbe.EndQuery(0x8914);
-                XOcclusionProbe.GetQueryObjectuiv(q, 0x8866, &total);
-                Console.WriteLine($"XF layer {_visible[k].Layer} tris {_visible[k].Mesh.Indices.Length / 3} frags {total} r {_visible[k].Radius:0}");
+                Array.Resize(ref _chunksInView, n * 2);
+                Array.Resize(ref _chunkKeys, n * 2);
             }
-            XOcclusionProbe.DepthFunc(0x0203);
-            XOcclusionProbe.ColorMask(1, 1, 1, 1);
-            XOcclusionProbe.DepthMask(1);
+            _chunkKeys[n] = c.Emissive ? chunks.Count + i : i;
+            _chunksInView[n++] = c;
         }
+        if (n == 0) return;
+        Array.Sort(_chunkKeys, _chunksInView, 0, n);
+        Rlgl.DrawRenderBatchActive();
+        _shader.BeginWorldDraws();
         for (var k = 0; k < n; k++)
         {
-            var c = _visible[k];
+            var c = _chunksInView[k];
             var gpu = GpuMesh.For(c.Mesh, _meshes);
             if (!gpu.IsLoaded) continue;
             _shader.SetWorldEmissive(c.Emissive);
-            Raylib.DrawMesh(gpu.Native, material, Matrix4x4.Identity);
+            Rlgl.EnableVertexArray(gpu.Native.VaoId);
+            var indices = DrawChunkParts(c, view);
+            if (indices == 0) continue;
             AfterDraw();
             DrawCalls++;
-            VerticesDrawn += gpu.Native.VertexCount;
-            _passChunkVertices += gpu.Native.VertexCount;
+            // the vertices the sent parts use, in proportion
+            var vertices = (long)gpu.Native.VertexCount * indices / Math.Max(1, c.Mesh.Indices.Length);
+            VerticesDrawn += vertices;
+            _passChunkVertices += vertices;
         }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Array.Clear(_chunksInView, 0, n);
+    }
+
+    /// <summary>
+    /// Sends the cells of a chunk that are in view and not hidden, leaving out the facings turned away from the
+    /// camera; runs of parts that follow each other in the index buffer go in one draw.
+    /// </summary>
+    private int DrawChunkParts(StaticChunk chunk, CameraView view)
+    {
+        var sent = 0;
+        var layout = chunk.Layout;
+        var cells = layout.Cells;
+        var groups = layout.Groups;
+        int runStart = 0, runEnd = 0;
+        for (var i = 0; i < cells.Length; i++)
+        {
+            ref readonly var cell = ref cells[i];
+            var center = cell.Center;
+            var radius = cell.Radius;
+            if (!view.SphereVisible(center, radius, float.PositiveInfinity)) continue;
+            if (!XNoCellOcc && _occlusion.IsHidden(cell.Min, cell.Max)) continue;
+            var reach = Vector3.Distance(center, view.Position) + radius;
+            for (var g = cell.FirstGroup; g < cell.FirstGroup + cell.GroupCount; g++)
+            {
+                ref readonly var group = ref groups[g];
+                if (view.Orthographic ? group.FacesAwayAlong(view.Forward) : group.FacesAwayFrom(view.Position, reach)) continue;
+                if (group.FirstIndex != runEnd)
+                {
+                    sent += DrawIndices(runStart, runEnd);
+                    runStart = group.FirstIndex;
+                }
+                runEnd = group.FirstIndex + group.IndexCount;
+            }
+        }
+        return sent + DrawIndices(runStart, runEnd);
+    }
+
+    private static int DrawIndices(int start, int end)
+    {
+        if (end <= start) return 0;
+        if (!XNoDraw) Rlgl.DrawVertexArrayElements(start, end - start, null);
+        XT[7]++;
+        return end - start;
     }
 
     private void ReleaseMesh(Mesh mesh)
