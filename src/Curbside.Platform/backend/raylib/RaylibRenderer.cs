@@ -63,6 +63,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Static chunks in view in the last frame that were left out as hidden behind occluders, over all passes.</summary>
     public int ChunksOccluded { get; private set; }
 
+    /// <summary>Dynamic renderers in view in the last frame left out as hidden behind occluders, over all passes.</summary>
+    public int ObjectsOccluded { get; private set; }
+
     /// <summary>Camera passes drawn in the last frame.</summary>
     public int Passes { get; private set; }
 
@@ -84,6 +87,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         VerticesDrawn = 0;
         Passes = 0;
         ChunksOccluded = 0;
+        ObjectsOccluded = 0;
         if (_frame % OrphanSweepFrames == 0) SweepOrphans();
 
         var windowDrawn = false;
@@ -190,8 +194,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Flush();
         var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         XT[6] += t2 - t15;
-        if (XNoDyn) _batch.Collect(cam, new CameraView(view.Position, Quaternion.Identity, 1f, 1f, false, 1f, 0.5f, 0.6f), _meshes); else
-        _batch.Collect(cam, view, _meshes);
+        if (XNoDyn) _batch.Collect(cam, new CameraView(view.Position, Quaternion.Identity, 1f, 1f, false, 1f, 0.5f, 0.6f), _meshes, _occlusion); else
+        _batch.Collect(cam, view, _meshes, _occlusion);
+        ObjectsOccluded += _batch.Occluded;
         var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         ObjectsDrawn += _batch.Count;
         DrawCalls += _batch.Draw(_shader, _afterDraw);
