@@ -10,6 +10,7 @@ public sealed class BenchArgs
     public int Width = 1280;
     public int Height = 720;
     public bool Fullscreen;
+    public Curbside.Platform.Rendering.AntiAliasing AntiAliasing = new Curbside.Platform.Hosting.HostOptions().AntiAliasing;
 
     public static BenchArgs Parse(string[] args, bool allowScreenshot)
     {
@@ -32,6 +33,15 @@ public sealed class BenchArgs
                     break;
                 case "--fullscreen":
                     result.Fullscreen = true;
+                    break;
+                case "--antialias":
+                    result.AntiAliasing = Value() switch
+                    {
+                        "filter" => Curbside.Platform.Rendering.AntiAliasing.EdgeFilter,
+                        "msaa" => Curbside.Platform.Rendering.AntiAliasing.Multisample,
+                        "off" => Curbside.Platform.Rendering.AntiAliasing.Off,
+                        _ => throw new BenchUsageException("--antialias takes filter, msaa or off."),
+                    };
                     break;
                 case "--resolution":
                     var parts = Value().Split('x');

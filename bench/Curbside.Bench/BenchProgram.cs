@@ -14,9 +14,10 @@ public static class BenchProgram
         ("physics", "where a scene's physics step time goes, headless: physics City1 [--frames N] [--play] [--regular] [--no-ccd]", PhysicsBench.Run),
         ("play", "a level played by the autopilot, timed: play N [--window] [--view tps|cockpit|top|parking|reverse] [--frames N] [--screenshot PATH] [--against-cubes ROUNDS]", PlayBench.Run),
         ("levels", "the autopilot plays levels headless and prints their table with the times they give: levels [N ...]", LevelsBench.Run),
+        ("campaign", "the autopilot plays all 25 levels headless through the menus from fresh settings, timed, and checks the settings it leaves", CampaignBench.Run),
         ("figures", "the figure gallery: every pose, or one on three builds [--pose NAME] [--copies N] [--seconds S] [--window] [--frames N] [--screenshot PATH]", FigureBench.Run),
         ("feel", "a staged driving moment in a window: feel City1 [--car N] [--shot chase|corner|crash|mirror] [--screenshot PATH]", FeelBench.Run),
-        ("world", "a gameplay world from a viewpoint: world City1 [--view chase|high|top|landmark:NAME|pedestrian:POSE[:N]|x,y,z,yaw,pitch] [--hide-layers L,L] [--window] [--frames N] [--screenshot PATH]", WorldBench.Run),
+        ("world", "a gameplay world from a viewpoint: world City1 [--view chase|high|top|landmark:NAME|pedestrian:POSE[:N]|x,y,z,yaw,pitch] [--hide-layers L,L] [--play] [--no-hud] [--window] [--frames N] [--screenshot PATH]", WorldBench.Run),
     ];
 
     public static int Main(string[] args)

@@ -189,6 +189,7 @@ public static class GameBench
         {
             FixedFps = 60,
             Width = a.Width,
+            AntiAliasing = a.AntiAliasing,
             Height = a.Height,
             Headless = !window,
             SettingsPath = settings,

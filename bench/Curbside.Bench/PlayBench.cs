@@ -66,7 +66,7 @@ public static class PlayBench
         IBackend backend = window ? new RaylibBackend() : new HeadlessBackend();
         using var host = GameBoot.Boot(backend, new HostOptions
         {
-            FixedFps = 60, Width = a.Width, Height = a.Height, Headless = !window, SettingsPath = settings, Seed = 1, Title = "Curbside",
+            FixedFps = 60, Width = a.Width, Height = a.Height, Headless = !window, SettingsPath = settings, Seed = 1, Title = "Curbside", AntiAliasing = a.AntiAliasing,
         });
         StaticVAriables._iCurrentLevel = level;
         StaticVAriables._SceneToLoad = LevelCatalog.SceneOf(level);

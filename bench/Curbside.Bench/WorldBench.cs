@@ -25,6 +25,8 @@ public static class WorldBench
         var scene = args[0];
         var rest = args[1..].ToList();
         var window = rest.Remove("--window");
+        var play = rest.Remove("--play");
+        var noHud = rest.Remove("--no-hud");
         var view = "chase";
         var i = rest.IndexOf("--view");
         if (i >= 0)
@@ -52,6 +54,7 @@ public static class WorldBench
         {
             FixedFps = 60,
             Width = a.Width,
+            AntiAliasing = a.AntiAliasing,
             Height = a.Height,
             Headless = !window,
             SettingsPath = Path.Combine(Path.GetTempPath(), $"curbside-bench-{Guid.NewGuid():N}.json"),
@@ -64,6 +67,13 @@ public static class WorldBench
         host.Start(scene);
         load.Stop();
         host.Step(2);
+        // --play: the level's instruction closed as a player closes it, so the world is seen without it
+        if (play) BenchPlay.Enter(host);
+        // --no-hud: the world alone, for pictures of it
+        if (noHud)
+        {
+            foreach (var canvas in Curbside.Platform.Ui.Canvas.All.ToList()) canvas.GameObject.SetActive(false);
+        }
         if (view != "chase") PlaceCamera(view);
         // what a layer costs: the same view with it left out
         foreach (var layer in hidden)

@@ -22,13 +22,19 @@ public static class CommandLine
           --screenshot PATH     write a PNG of the last frame when quitting
           --resolution WxH      window size (default 1280x720)
           --fullscreen          full screen
+          --antialias MODE      how edges are smoothed: filter (the default), msaa or off
           --headless            no window, no GL, no audio device
           --settings PATH       where progress is saved (default $XDG_CONFIG_HOME/curbside/settings.json)
           --no-ads              keep the ad placements but show nothing
           --seed N              seed of the game's random numbers
           --stats               print frame statistics at exit
-          --autopilot           the game drives itself: with --level it plays that level (headless, it prints
-                                one result line and exits 0 on a win, 1 otherwise; in a window it is a demo)
+          --autopilot           the game plays itself: with --level it plays that level (headless, it prints
+                                one result line and exits 0 on a win, 1 otherwise); without it, it plays the
+                                campaign from the menu through the menus' buttons until level 25 is won or a
+                                level is lost, prints a line per level and the summary line
+                                "campaign levels_won=N total_score=S coins=C cars_unlocked=K frames=F", and
+                                exits 0 only if it won every level it played and all 25 stand won; in a window
+                                either is a demo
           --help                list the options
         """;
 
@@ -90,6 +96,9 @@ public static class CommandLine
                     NoValue();
                     o.Host.Fullscreen = true;
                     break;
+                case "--antialias":
+                    o.Host.AntiAliasing = AntiAliasingMode(Value());
+                    break;
                 case "--headless":
                     NoValue();
                     o.Host.Headless = true;
@@ -122,9 +131,16 @@ public static class CommandLine
         }
         if (o.Host.Headless && o.Host.ScreenshotPath != null) throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.Host.Headless && o.Host.Fullscreen) throw new CommandLineException("--fullscreen needs a window; it cannot be used with --headless.");
-        if (o.Autopilot && o.Level == null) throw new CommandLineException("--autopilot plays a level: give it one with --level N (1 to 25).");
         return o;
     }
+
+    private static Platform.Rendering.AntiAliasing AntiAliasingMode(string value) => value switch
+    {
+        "filter" => Platform.Rendering.AntiAliasing.EdgeFilter,
+        "msaa" => Platform.Rendering.AntiAliasing.Multisample,
+        "off" => Platform.Rendering.AntiAliasing.Off,
+        _ => throw new CommandLineException($"--antialias takes filter, msaa or off, not '{value}'."),
+    };
 
     private static string NonEmpty(string name, string value)
     {

@@ -87,15 +87,21 @@ public static class GameEntry
             {
                 Log.Info("Running headless until interrupted (use --quit-after FRAMES to stop on its own).");
             }
-            LevelAutopilot? autopilot = null;
+            LevelAutopilot? levelAutopilot = null;
+            CampaignAutopilot? campaign = null;
             if (options.Autopilot && options.Level is int played)
             {
-                autopilot = new LevelAutopilot(host, played, Console.Out);
-                host.AddFrameHook(autopilot);
+                levelAutopilot = new LevelAutopilot(host, played, Console.Out);
+                host.AddFrameHook(levelAutopilot);
+            }
+            else if (options.Autopilot)
+            {
+                campaign = new CampaignAutopilot(host, Console.Out);
+                host.AddFrameHook(campaign);
             }
             host.Start(scene);
             var code = host.Run();
-            return autopilot?.ExitCode ?? code;
+            return levelAutopilot?.ExitCode ?? campaign?.ExitCode ?? code;
         }
     }
 

@@ -33,7 +33,7 @@ public sealed class CommandLineTests : IDisposable
         {
             "--scene", "MenuScene", "--level", "25", "--car=0", "--fixed-fps", "60", "--quit-after", "120",
             "--screenshot", shot, "--resolution", "1920x1080", "--fullscreen", "--settings", "/tmp/s.json",
-            "--no-ads", "--seed", "-7", "--stats",
+            "--no-ads", "--seed", "-7", "--stats", "--antialias", "msaa",
         });
         Assert.Equal("MenuScene", o.Scene);
         Assert.Equal(25, o.Level);
@@ -45,6 +45,9 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(o.Host.Fullscreen && o.Host.NoAds && o.Host.Stats);
         Assert.Equal("/tmp/s.json", o.Host.SettingsPath);
         Assert.Equal(-7, o.Host.Seed);
+        Assert.Equal(Curbside.Platform.Rendering.AntiAliasing.Multisample, o.Host.AntiAliasing);
+        Assert.Equal(Curbside.Platform.Rendering.AntiAliasing.Off, CommandLine.Parse(new[] { "--antialias=off" }).Host.AntiAliasing);
+        Assert.Equal(Curbside.Platform.Rendering.AntiAliasing.EdgeFilter, CommandLine.Parse(new[] { "--antialias", "filter" }).Host.AntiAliasing);
         Assert.True(CommandLine.Parse(new[] { "--headless" }).Host.Headless);
         Assert.True(CommandLine.Parse(new[] { "--help" }).Help);
     }
@@ -67,6 +70,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "shot.png")]
     [InlineData("--fullscreen needs a window", "--headless", "--fullscreen")]
     [InlineData("--stats takes no value", "--stats=yes")]
+    [InlineData("--antialias takes filter, msaa or off, not 'fxaa'", "--antialias", "fxaa")]
+    [InlineData("--antialias needs a value", "--antialias")]
     public void ABadCommandLineSaysWhatIsWrong(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

@@ -21,6 +21,9 @@ public sealed class HostOptions
     /// <summary>The folder under the user's configuration folder that holds the settings file by default.</summary>
     public string SettingsFolder = "game";
 
+    /// <summary>How a window smooths the edges of its 3D views.</summary>
+    public Rendering.AntiAliasing AntiAliasing = Rendering.AntiAliasing.EdgeFilter;
+
     /// <summary>Frame rate of a window without a fixed clock.</summary>
     public int TargetFps = 60;
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Curbside.Platform.Core;
 
 namespace Curbside.Platform.Rendering;
@@ -21,6 +23,7 @@ public sealed class MeshBuilder
 
     public int VertexCount => _positions.Count;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
         Reserve(3);
@@ -34,6 +37,7 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A quad a-b-c-d, wound so its face points along (b - a) × (c - a).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
     {
         Reserve(4);
@@ -83,10 +87,20 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Appends a mesh transformed by <paramref name="world"/>, its vertex colours tinted by <paramref name="tint"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Append(Mesh mesh, Matrix4x4 world, Color tint)
     {
         Reserve(mesh.VertexCount);
         var start = _positions.Count;
+        if (world.IsIdentity && tint == Color.White)
+        {
+            // a mesh already in place (a chunk of generated scenery): its arrays go in as they are
+            _positions.AddRange(mesh.Positions);
+            _normals.AddRange(mesh.Normals);
+            _colors.AddRange(mesh.Colors);
+            AppendIndices(mesh.Indices, start);
+            return;
+        }
         var normalMatrix = world;
         normalMatrix.Translation = Vector3.Zero;
         for (var i = 0; i < mesh.Positions.Length; i++)
@@ -96,7 +110,15 @@ public sealed class MeshBuilder
             _normals.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
             _colors.Add(mesh.Colors[i] * tint);
         }
-        foreach (var idx in mesh.Indices) _indices.Add((ushort)(start + idx));
+        AppendIndices(mesh.Indices, start);
+    }
+
+    private void AppendIndices(ushort[] indices, int start)
+    {
+        var at = _indices.Count;
+        CollectionsMarshal.SetCount(_indices, at + indices.Length);
+        var into = CollectionsMarshal.AsSpan(_indices)[at..];
+        for (var i = 0; i < indices.Length; i++) into[i] = (ushort)(start + indices[i]);
     }
 
     /// <summary>
@@ -104,6 +126,7 @@ public sealed class MeshBuilder
     /// is cut into a grid of smaller ones, so values worked out per vertex (the fog) stay close to their exact
     /// curve across it. Triangles that need no cut keep sharing their vertices.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AppendSubdividing(Mesh mesh, Matrix4x4 world, Color tint, float maxEdge)
     {
         ArgumentNullException.ThrowIfNull(mesh);
@@ -120,13 +143,19 @@ public sealed class MeshBuilder
         }
         var longest = 0f;
         var indices = mesh.Indices;
-        for (var i = 0; i < n; i++) _world[i] = Vector3.Transform(positions[i], world);
-        for (var t = 0; t + 2 < indices.Length; t += 3) longest = MathF.Max(longest, LongestEdge(_world[indices[t]], _world[indices[t + 1]], _world[indices[t + 2]]));
+        var identity = world.IsIdentity;
+        if (!identity)
+        {
+            for (var i = 0; i < n; i++) _world[i] = Vector3.Transform(positions[i], world);
+        }
+        var placed = identity ? positions : _world;
+        for (var t = 0; t + 2 < indices.Length; t += 3) longest = MathF.Max(longest, LongestEdge(placed[indices[t]], placed[indices[t + 1]], placed[indices[t + 2]]));
         if (longest <= maxEdge)
         {
             Append(mesh, world, tint);
             return;
         }
+        if (identity) Array.Copy(positions, _world, n);
         _stamp++;
         for (var t = 0; t + 2 < indices.Length; t += 3)
         {

@@ -13,6 +13,8 @@ internal sealed class FontAtlasCache : IDisposable
     public const int MaxPixelSize = 200;
     private const int MaxAtlases = 48;
     private const int MaxBuildsPerFrame = 3;
+    internal const string RegularResource = "Curbside.Platform.DejaVuSans.ttf";
+    internal const string BoldResource = "Curbside.Platform.DejaVuSans-Bold.ttf";
     private static readonly int[] ScaledSizes = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128, 160, 200];
 
     private readonly Func<byte[], bool, int, FontAtlas> _rasterize;
@@ -27,8 +29,8 @@ internal sealed class FontAtlasCache : IDisposable
     public FontAtlasCache(Func<byte[], bool, int, FontAtlas> rasterize)
     {
         _rasterize = rasterize;
-        _regular = LoadResource("Curbside.Platform.DejaVuSans.ttf");
-        _bold = LoadResource("Curbside.Platform.DejaVuSans-Bold.ttf");
+        _regular = LoadResource(RegularResource);
+        _bold = LoadResource(BoldResource);
     }
 
     public int Count => _atlases.Count;
@@ -111,7 +113,7 @@ internal sealed class FontAtlasCache : IDisposable
         _atlases.RemoveAt(oldest);
     }
 
-    private static byte[] LoadResource(string name)
+    internal static byte[] LoadResource(string name)
     {
         using var stream = typeof(FontAtlasCache).Assembly.GetManifestResourceStream(name)
             ?? throw new InvalidOperationException($"The font resource '{name}' is missing from {typeof(FontAtlasCache).Assembly.GetName().Name}.");

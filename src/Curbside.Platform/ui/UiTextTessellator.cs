@@ -31,7 +31,7 @@ internal sealed class UiTextTessellator
         var elementScale = scaleOf.Y;
         if (elementScale <= 0f) return;
         var scale = _list.Scale;
-        var size = text.FontSize * elementScale;
+        var size = Text.EffectiveSize(text.FontSize * elementScale, text.MinPixelSize, scale);
         var pixels = size * scale;
         if (pixels < 1f) return;
         var atRest = MathF.Abs(elementScale - 1f) < 1e-3f;

@@ -31,12 +31,19 @@ public sealed class Driver
     /// <summary>Seconds of gap kept to a moving car ahead.</summary>
     public const float Headway = 1.3f;
 
+    /// <summary>Seconds the car may push forward without moving (run wide into a hedge, say) before it backs off.</summary>
+    public const float BlockedSeconds = 2f;
+
+    /// <summary>How far it backs straight off before it takes the way again, metres.</summary>
+    public const float BackOffMetres = 3f;
+
     private readonly CarGeometry _car;
     private readonly TrafficWatch _traffic;
     private readonly SignalWatch _signals;
     private readonly Lookahead _ahead = new();
     private readonly HashSet<int> _committed = new();
-    private IReadOnlyList<DrivePath> _legs = Array.Empty<DrivePath>();
+    private readonly List<DrivePath> _legs = new();
+    private float _blockedSince = -1f;
     private int _hint;
 
     public Driver(CarGeometry car, TrafficWatch traffic, SignalWatch signals)
@@ -65,9 +72,14 @@ public sealed class Driver
     public OtherCar? FollowCar { get; set; }
     public float FollowDistance { get; set; }
 
+    /// <summary>How many times the car backed off from something it could not drive through.</summary>
+    public int BackOffs { get; private set; }
+
     public void Drive(IReadOnlyList<DrivePath> legs)
     {
-        _legs = legs;
+        _legs.Clear();
+        _legs.AddRange(legs);
+        _blockedSince = -1f;
         Leg = 0;
         Along = 0f;
         _hint = 0;
@@ -118,7 +130,41 @@ public sealed class Driver
             Reason = "steer";
         }
         TargetSpeed = target;
+        if (Blocked(leg, u, target))
+        {
+            BackOff();
+            return;
+        }
         Pedals(pad, leg.Reverse, u, target);
+    }
+
+    /// <summary>
+    /// True once the car has been asked forward for <see cref="BlockedSeconds"/> and stood still all the while: it
+    /// is up against something the way runs too close to (not waiting for traffic, which asks for no speed).
+    /// </summary>
+    private bool Blocked(DrivePath leg, float u, float target)
+    {
+        if (leg.Reverse || target < 0.5f || MathF.Abs(u) > 0.1f)
+        {
+            _blockedSince = -1f;
+            return false;
+        }
+        var now = GameTime.Time;
+        if (_blockedSince < 0f) _blockedSince = now;
+        return now - _blockedSince >= BlockedSeconds;
+    }
+
+    /// <summary>Straight back a few metres, then the same way again, from a better angle.</summary>
+    private void BackOff()
+    {
+        _blockedSince = -1f;
+        BackOffs++;
+        var back = new DrivePath(true, PathMaker.BaySpeed, true) { Purpose = "backing off" };
+        Fillets.Line(back, _car.RearAxle, _car.RearAxle - (_car.Forward with { Y = 0f }) * BackOffMetres);
+        _legs.Insert(Leg, back);
+        Along = 0f;
+        _hint = 0;
+        _committed.Clear();
     }
 
     /// <summary>Brakes to a stand and holds the car there.</summary>

@@ -69,6 +69,12 @@ public static class GameIcons
             .Circle(0.5f, 0.62f, 0.07f, cut)
             .Rect(0.47f, 0.62f, 0.06f, 0.15f, cut);
 
+    /// <summary>Quit: the power sign, a ring open at the top with a bar through the gap.</summary>
+    public static Sprite Power(Color ink) =>
+        new Sprite("icon.power")
+            .Ring(0.5f, 0.54f, 0.3f, 0.1f, ink, 35f, 325f)
+            .Line(0.5f, 0.12f, 0.5f, 0.5f, 0.11f, ink);
+
     public static Sprite Coin() =>
         new Sprite("icon.coin")
             .Circle(0.5f, 0.5f, 0.48f, Color.FromHex(0xD9890E))

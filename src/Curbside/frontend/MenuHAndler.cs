@@ -12,7 +12,9 @@ namespace Curbside.Frontend;
 /// <summary>
 /// The home screen's controller: the main menu page and the settings page. Buttons act only while the menu state
 /// names their page; every page change first sets the state to None, and the next page's entry animation sets it
-/// again when it has opened, so presses during a transition do nothing.
+/// again when it has opened, so presses during a transition do nothing. On the desktop the main page also asks
+/// before it quits the game: "Quit" opens a prompt (menu state ExitGame once it has opened) whose "QuitYes" ends
+/// the program and "QuitNo" goes back to the main page.
 /// </summary>
 public sealed class MenuHAndler : Component
 {
@@ -21,6 +23,7 @@ public sealed class MenuHAndler : Component
     public GameObject? _goMenuPage;
     public GameObject? _goSettings;
     public GameObject? _goSoundOn;
+    public GameObject? _goQuitPrompt;
     public Sprite[] Soundbuttons = Array.Empty<Sprite>();
     public int sound = 0;
 
@@ -76,7 +79,24 @@ public sealed class MenuHAndler : Component
                 {
                     OpenMoreGames();
                 }
+                else if (name == "Quit")
+                {
+                    StaticVAriables.mMenuState = eMENU_STATE.None;
+                    ShowQuitPrompt();
+                }
                 // "LeaderBoard" and "Achivement" do nothing
+                break;
+            case eMENU_STATE.ExitGame:
+                if (name == "QuitYes")
+                {
+                    StaticVAriables.mMenuState = eMENU_STATE.None;
+                    QuitGame();
+                }
+                else if (name == "QuitNo")
+                {
+                    StaticVAriables.mMenuState = eMENU_STATE.None;
+                    CloseQuitPrompt();
+                }
                 break;
             case eMENU_STATE.Settings:
                 if (name == "Home")
@@ -148,6 +168,43 @@ public sealed class MenuHAndler : Component
     {
         CloseSettingsPage();
         Invoke(ShowMenupage, 0.75f);
+    }
+
+    /// <summary>Shows the quit prompt in front of the main page; only its own buttons answer keys while it is up.</summary>
+    public void ShowQuitPrompt()
+    {
+        if (_goQuitPrompt == null) return;
+        _goQuitPrompt.SetActive(true);
+        var ui = Engine.TryGet<UiEventSystem>();
+        if (ui != null) ui.ModalRoot = _goQuitPrompt;
+        var animation = _goQuitPrompt.GetComponent<MenuPopupAnimationEffect>();
+        if (animation != null) StartCoroutine(animation.OnEntryAnimation(eMENU_STATE.ExitGame));
+    }
+
+    /// <summary>Hides the quit prompt; the main page takes presses again once it has gone.</summary>
+    public void CloseQuitPrompt()
+    {
+        var animation = _goQuitPrompt?.GetComponent<MenuPopupAnimationEffect>();
+        if (animation != null) StartCoroutine(animation.OnExitAnimation());
+        Invoke(OnQuitPromptClosed, QuitPromptExitSeconds);
+    }
+
+    /// <summary>The quit prompt's exit animation: it hides the prompt after this long.</summary>
+    public const float QuitPromptExitSeconds = 0.1f;
+
+    public void OnQuitPromptClosed()
+    {
+        var ui = Engine.TryGet<UiEventSystem>();
+        if (ui != null && ui.ModalRoot == _goQuitPrompt) ui.ModalRoot = null;
+        StaticVAriables.mMenuState = eMENU_STATE.Menu;
+    }
+
+    /// <summary>Ends the program after this frame.</summary>
+    public void QuitGame()
+    {
+        Log.Info("Quit from the main menu.");
+        var host = Engine.TryGet<GameHost>();
+        if (host != null) host.QuitRequested = true;
     }
 
     public void OnPLayclick()

@@ -16,17 +16,20 @@ public sealed class MenuKeyBindings : Component
 
     /// <summary>
     /// The keys and the buttons they press, as listed in the README. A key presses the first of its buttons that is
-    /// on screen: Esc closes an advertisement in front of the menu before it goes back to the main page.
+    /// on screen: Esc closes an advertisement in front of the menu, then the quit prompt, before it goes back to the
+    /// main page, and on the main page asks to quit; Enter confirms the quit prompt.
     /// </summary>
     public static readonly (Key Key, string[] Buttons)[] Bindings =
     {
-        (Key.Enter, new[] { "Play" }),
+        (Key.Enter, new[] { "QuitYes", "Play" }),
         (Key.Space, new[] { "Play" }),
         (Key.S, new[] { "Settings" }),
-        (Key.Escape, new[] { AdCloseButton, "Home" }),
-        (Key.Backspace, new[] { AdCloseButton, "Home" }),
+        (Key.Escape, new[] { AdCloseButton, "QuitNo", "Home", "Quit" }),
+        (Key.Backspace, new[] { AdCloseButton, "QuitNo", "Home" }),
         (Key.M, new[] { "SoundOn" }),
         (Key.G, new[] { "More" }),
+        (Key.H, new[] { "Share" }),
+        (Key.P, new[] { "Privacy" }),
     };
 
     protected override void OnEnable()

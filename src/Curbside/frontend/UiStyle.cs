@@ -28,11 +28,15 @@ public static class UiStyle
     public static readonly ButtonPalette Share = new(Color.FromHex(0xFFA229), Color.FromHex(0xC96F0B));
     public static readonly ButtonPalette Home = new(Color.FromHex(0xFF6159), Color.FromHex(0xC0322D));
     public static readonly ButtonPalette Sound = new(Color.FromHex(0x2FC8B8), Color.FromHex(0x168C80));
+    public static readonly ButtonPalette Quit = new(Color.FromHex(0x8E97B3), Color.FromHex(0x5B6482));
     public static readonly ButtonPalette Link = new(Color.FromHex(0xE9EDF7), Color.FromHex(0xB7C0D8));
 
     public const float TitleSize = 176f;
     public const float HeadingSize = 64f;
     public const float ButtonLabelSize = 76f;
     public const float SmallLabelSize = 30f;
+
+    /// <summary>The smallest size, in window pixels, labels and key hints are drawn at in a small window.</summary>
+    public const float MinReadablePixels = 13f;
     public const float BadgeSize = 46f;
 }

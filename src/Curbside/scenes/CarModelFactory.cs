@@ -63,14 +63,7 @@ public static class CarModelFactory
         if (parent != null) root.Transform.SetParent(parent, false);
 
         AddPart(root, "Shadow", ShadowMeshes[index] ??= BuildShadow(spec), false);
-        if (BodyMeshes[index] == null || LampMeshes[index] == null)
-        {
-            var kit = BuildBody(spec);
-            BodyMeshes[index] = kit.BodyMesh();
-            LampMeshes[index] = kit.LampMesh();
-            BrakeLampMeshes[index] = kit.BrakeLampMesh();
-            ReverseLampMeshes[index] = kit.ReverseLampMesh();
-        }
+        EnsureBody(index, spec);
         AddPart(root, "Body", BodyMeshes[index]!, false);
         AddPart(root, "Lamps", LampMeshes[index]!, true);
         // the rear lamps start unlit; CarLights lights them with the pedals
@@ -88,6 +81,56 @@ public static class CarModelFactory
             r.Mesh = wheelMesh;
         }
         return root;
+    }
+
+    /// <summary>
+    /// Appends model <paramref name="index"/> to <paramref name="b"/> as still scenery (a parked car, its lamps off),
+    /// placed by <paramref name="world"/>: body, lamps and wheels, the same meshes the driving models share.
+    /// </summary>
+    public static void AppendParked(MeshBuilder b, int index, Matrix4x4 world)
+    {
+        var spec = GetLayout(index);
+        EnsureBody(index, spec);
+        b.Append(BodyMeshes[index]!, world, Color.White);
+        b.Append(LampMeshes[index]!, world, Color.White);
+        b.Append(BrakeLampMeshes[index]!, world, CarLights.UnlitBrake);
+        b.Append(ReverseLampMeshes[index]!, world, CarLights.UnlitReverse);
+        // a still wheel shows little under its arch: a plain tyre with a hub does
+        var tyre = Matrix4x4.CreateScale(spec.WheelWidth, spec.WheelRadius, spec.WheelRadius);
+        foreach (var at in spec.WheelPositions) b.Append(ParkedTyre, tyre * Matrix4x4.CreateTranslation(at) * world, Color.White);
+    }
+
+    /// <summary>A tyre of unit radius and width across x, its outer faces a lighter hub: eight sides, capped.</summary>
+    private static Mesh ParkedTyre => _parkedTyre ??= BuildParkedTyre();
+
+    private static Mesh? _parkedTyre;
+
+    private static Mesh BuildParkedTyre()
+    {
+        var b = new MeshBuilder("parked tyre");
+        const int sides = 8;
+        var rubber = Color.FromHex(0x1C1D21);
+        var hub = Color.FromHex(0x9AA0A8);
+        for (var i = 0; i < sides; i++)
+        {
+            var a0 = (i + 0.5f) * MathF.Tau / sides;
+            var a1 = (i + 1.5f) * MathF.Tau / sides;
+            var p0 = new Vector3(0, MathF.Sin(a0), MathF.Cos(a0));
+            var p1 = new Vector3(0, MathF.Sin(a1), MathF.Cos(a1));
+            var half = new Vector3(0.5f, 0, 0);
+            var n = Vector3.Cross(p1 - p0, half);
+            if (Vector3.Dot(n, p0 + p1) >= 0) b.Quad(p0 - half, p0 + half, p1 + half, p1 - half, rubber);
+            else b.Quad(p0 - half, p1 - half, p1 + half, p0 + half, rubber);
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var c = half * side;
+                var t0 = p0 + c;
+                var t1 = p1 + c;
+                if (Vector3.Dot(Vector3.Cross(t0 - c, t1 - c), Vector3.UnitX * side) >= 0) b.Triangle(c, t0, t1, hub);
+                else b.Triangle(c, t1, t0, hub);
+            }
+        }
+        return b.BuildSingle();
     }
 
     /// <summary>The rear and front ends of a built model's drawn body along z, bumpers and plates included.</summary>
@@ -123,6 +166,16 @@ public static class CarModelFactory
         b.Box(new Vector3(0, 0.012f, 0), new Vector3(spec.Width * 1.02f, 0.01f, spec.Length * 0.96f), dark);
         b.Box(new Vector3(0, 0.011f, 0), new Vector3(spec.Width * 1.12f, 0.008f, spec.Length * 0.9f), Color.FromHex(0x22252B));
         return b.BuildSingle();
+    }
+
+    private static void EnsureBody(int index, CarModelLayout spec)
+    {
+        if (BodyMeshes[index] != null && LampMeshes[index] != null) return;
+        var kit = BuildBody(spec);
+        BodyMeshes[index] = kit.BodyMesh();
+        LampMeshes[index] = kit.LampMesh();
+        BrakeLampMeshes[index] = kit.BrakeLampMesh();
+        ReverseLampMeshes[index] = kit.ReverseLampMesh();
     }
 
     private static CarBodyKit BuildBody(CarModelLayout spec)

@@ -19,8 +19,8 @@ public static class KeyHintsPrefab
 
     /// <summary>
     /// The key hints of a page at the bottom right, shown with the page: a dark pill, opaque enough to read over the bright showroom, with
-    /// light keycaps and white action names. Widths come from the font's typical advances, so each hint gets
-    /// its own room and the pill fits the row.
+    /// light keycaps and white action names. Widths come from the font's own advances, so each hint gets
+    /// its own room and the pill fits the row; in a small window the whole pill grows so its letters stay readable.
     /// </summary>
     public static RectTransform Create(Transform page, (string Key, string Action)[] hints)
     {
@@ -45,29 +45,14 @@ public static class KeyHintsPrefab
                 new Vector2(TextWidth(action, HintSize) + 8f, HintHeight), new Vector2(x + cap + 12f, 1f), true, TextAnchor.MiddleLeft);
             x += widths[i] + 34f;
         }
+        var readable = pill.GameObject.AddComponent<ReadableScale>();
+        readable.ReferenceFontSize = HintKeySize;
+        readable.MinPixelSize = UiStyle.MinReadablePixels - 1f;
         return pill.GameObject.GetComponent<RectTransform>()!;
     }
 
     private static float CapWidth(string key) => MathF.Max(HintCapHeight, TextWidth(key, HintKeySize) + 22f);
 
-    /// <summary>About how wide a bold label is: DejaVu Sans Bold's advances by kind of letter, in ems.</summary>
-    public static float TextWidth(string text, float size)
-    {
-        var ems = 0f;
-        foreach (var c in text)
-        {
-            ems += c switch
-            {
-                ' ' => 0.35f,
-                'i' or 'l' or 'j' => 0.34f,
-                't' or 'f' => 0.45f,
-                'r' => 0.49f,
-                's' or 'c' or 'z' => 0.6f,
-                'm' or 'w' or 'M' or 'W' => 1.0f,
-                >= 'A' and <= 'Z' => 0.74f,
-                _ => 0.67f,
-            };
-        }
-        return ems * size;
-    }
+    /// <summary>How wide a bold label is in the shipped font.</summary>
+    public static float TextWidth(string text, float size) => FontMetrics.Width(text, size, true);
 }

@@ -3,6 +3,7 @@ using Curbside.Audio;
 using Curbside.Frontend;
 using Curbside.Hud;
 using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
 using Curbside.Platform.Ui;
 using Curbside.State;
 
@@ -10,7 +11,8 @@ namespace Curbside.Scenes;
 
 /// <summary>
 /// The home screen: the showroom behind, the main menu page (coins and score, the title, Play, and the round
-/// Settings, More games and Share buttons) and the settings page (sound, privacy, more games, Home).
+/// Settings, More games, Share and Quit buttons), the settings page (sound, privacy, more games, Home) and the
+/// quit prompt.
 /// Built in slices so the loading bar follows the work.
 /// </summary>
 public static class MenuSceneBuilder
@@ -54,6 +56,10 @@ public static class MenuSceneBuilder
         menu._goSoundOn = soundButton;
         menu.Soundbuttons = plates;
         menu._goSettings.SetActive(false);
+        menu._goQuitPrompt = QuitPrompt(canvas, menu);
+        menu._goQuitPrompt.SetActive(false);
+        // notes ("copied to the clipboard") above the key hints, clear of every button of both pages
+        canvas.GameObject.AddComponent<ScreenNoteSpot>().Place = NoteSpot;
         yield return 0.95f;
 
         var front = UiPrefabs.Canvas("CurtainCanvas", 50).Transform;
@@ -109,9 +115,10 @@ public static class MenuSceneBuilder
         RoundWithLabel(row.Transform, "Settings", "SETTINGS", UiStyle.Settings, GameIcons.Gear(Color.White, UiStyle.Settings.Face), 0f, () => menu.Onbuttonclick("Settings"));
         RoundWithLabel(row.Transform, "More", "MORE GAMES", UiStyle.More, GameIcons.Grid(Color.White), 210f, () => menu.Onbuttonclick("More"));
         RoundWithLabel(row.Transform, "Share", "SHARE", UiStyle.Share, GameIcons.Share(Color.White), 420f, menu.ShareBtnClicked);
+        RoundWithLabel(row.Transform, "Quit", "QUIT", UiStyle.Quit, GameIcons.Power(Color.White), 630f, () => menu.Onbuttonclick("Quit"));
 
         animator.PouUpobjects = new[] { badges.GameObject, logo.GameObject, playGroup.GameObject, row.GameObject };
-        KeyHintsPrefab.Create(page.Transform, MenuHints);
+        GateHints(page, KeyHintsPrefab.Create(page.Transform, MenuHints).GameObject, eMENU_STATE.Menu);
         return page;
     }
 
@@ -120,7 +127,7 @@ public static class MenuSceneBuilder
         UiPrefabs.RoundButton(parent, name, GameIcons.Plate("plate." + name, palette, false), icon, 0.5f,
             Vector2.Zero, 170f, new Vector2(x, 0), onClick);
         UiPrefabs.Label(parent, name + "Label", label, UiStyle.SmallLabelSize, Color.White, Vector2.Zero,
-            new Vector2(260, 44), new Vector2(x - 45, 178));
+            new Vector2(260, 44), new Vector2(x - 45, 178)).MinPixelSize = UiStyle.MinReadablePixels;
     }
 
     private static GameObject SettingsPage(Transform canvas, MenuHAndler menu, out GameObject soundButton, out Sprite[] plates)
@@ -174,12 +181,58 @@ public static class MenuSceneBuilder
             centre, 176f, Vector2.Zero, () => menu.Onbuttonclick("Home"));
 
         animator.PouUpobjects = new[] { card.GameObject, soundGroup.GameObject, links.GameObject, home.GameObject };
-        KeyHintsPrefab.Create(page.Transform, SettingsHints);
+        GateHints(page, KeyHintsPrefab.Create(page.Transform, SettingsHints).GameObject, eMENU_STATE.Settings);
         return page;
     }
 
-    /// <summary>The keys each page answers to, each on a keycap followed by what it does.</summary>
-    private static readonly (string Key, string Action)[] MenuHints = { ("Enter", "Play"), ("S", "Settings"), ("G", "More games") };
+    /// <summary>
+    /// "Quit Curbside?" in front of the main page: a dim that catches the pointer, and a card with Stay and Quit. It
+    /// opens in one part, so it takes presses 0.15 s after it was asked for.
+    /// </summary>
+    private static GameObject QuitPrompt(Transform canvas, MenuHAndler menu)
+    {
+        var page = UiPrefabs.FullNode(canvas, "QuitPrompt").GameObject;
+        var animator = page.AddComponent<MenuPopupAnimationEffect>();
+        var dim = UiPrefabs.FullNode(page.Transform, "Dim").GameObject.AddComponent<Image>();
+        dim.Sprite = GameIcons.Fill("dim", UiStyle.Night.WithAlpha(0.66f));
+        dim.PreserveAspect = false;
+        dim.RaycastTarget = true;
+        animator.go_BGpanel = dim.GameObject;
+        var centre = new Vector2(0.5f, 0.5f);
 
-    private static readonly (string Key, string Action)[] SettingsHints = { ("M", "Sound"), ("G", "More games"), ("Esc", "Back") };
+        var card = UiPrefabs.Panel(page.Transform, "Card", centre, new Vector2(900, 480), Vector2.Zero, UiStyle.PanelFace, 52f);
+        UiPrefabs.Panel(card.Transform, "Header", new Vector2(0.5f, 0f), new Vector2(900, 130), Vector2.Zero, UiStyle.PanelHeader, 52f);
+        UiPrefabs.Panel(card.Transform, "HeaderBase", new Vector2(0.5f, 0f), new Vector2(900, 60), new Vector2(0, 74), UiStyle.PanelHeader);
+        UiPrefabs.Label(card.Transform, "Heading", "QUIT CURBSIDE?", UiStyle.HeadingSize, Color.White, new Vector2(0.5f, 0f), new Vector2(860, 130), new Vector2(0, 2));
+        UiPrefabs.Label(card.Transform, "Question", "Your progress is saved.", 40f, UiStyle.PanelText, new Vector2(0.5f, 0f),
+            new Vector2(820, 70), new Vector2(0, 150), true, TextAnchor.MiddleCenter, false);
+        UiPrefabs.PillButton(card.Transform, "QuitNo", UiStyle.Settings, null, "STAY", 48f,
+            new Vector2(0.5f, 0f), new Vector2(340, 112), new Vector2(-190, 250), () => menu.Onbuttonclick("QuitNo"));
+        UiPrefabs.PillButton(card.Transform, "QuitYes", UiStyle.Home, GameIcons.Power(Color.White), "QUIT", 48f,
+            new Vector2(0.5f, 0f), new Vector2(340, 112), new Vector2(190, 250), () => menu.Onbuttonclick("QuitYes"));
+
+        animator.PouUpobjects = new[] { card.GameObject };
+        GateHints(page, KeyHintsPrefab.Create(page.Transform, QuitHints).GameObject, eMENU_STATE.ExitGame);
+        return page;
+    }
+
+    /// <summary>The hints show only while their page takes presses.</summary>
+    private static void GateHints(GameObject page, GameObject hints, eMENU_STATE shownIn)
+    {
+        var gate = page.AddComponent<KeyHintsGate>();
+        gate._goHints = hints;
+        gate.mShownIn = shownIn;
+    }
+
+    /// <summary>Notes sit at the bottom right above the key hints, narrow enough to keep clear of Home on the settings page.</summary>
+    public static readonly ScreenNoteSpot.Placement NoteSpot = new(Vector2.One, new Vector2(-28f, -124f), 820f);
+
+    /// <summary>The keys each page answers to, each on a keycap followed by what it does.</summary>
+    private static readonly (string Key, string Action)[] MenuHints =
+        { ("Enter", "Play"), ("S", "Settings"), ("G", "More games"), ("H", "Share"), ("Esc", "Quit") };
+
+    private static readonly (string Key, string Action)[] SettingsHints =
+        { ("M", "Sound"), ("P", "Privacy"), ("G", "More games"), ("Esc", "Back") };
+
+    private static readonly (string Key, string Action)[] QuitHints = { ("Enter", "Quit"), ("Esc", "Stay") };
 }

@@ -35,7 +35,7 @@ public sealed class WebLinksAndShareTests : IDisposable
     }
 
     [Fact]
-    public void ShellCharactersStayInsideTheOneArgumentOfTheOpenerAndHeadlessOnlyRecordsIt()
+    public void ShellCharactersStayInsideTheOneArgumentOfTheOpener()
     {
         const string url = "https://example.com/find?q=a;b&c=$(touch /tmp/x)|`id`>out";
         var start = WebLinks.CreateStartInfo(url, out _)!;
@@ -45,10 +45,37 @@ public sealed class WebLinksAndShareTests : IDisposable
         var arg = Assert.Single(start.ArgumentList);
         Assert.Equal(new Uri(url).AbsoluteUri, arg);
         Assert.Contains(";b&c=$(", arg);
+    }
 
-        Assert.True(WebLinks.Open(url));
-        Assert.Equal(arg, WebLinks.LastOpenedUrl);
-        Assert.Contains(_harness.LogLines, l => l.Contains("headless, not launched"));
+    [Fact]
+    public void WithoutABrowserTheAddressGoesToTheClipboardAndTheNoteSaysSo()
+    {
+        const string url = "https://example.com/games";
+        // a headless host has no display, so no browser can open anything
+        Assert.False(WebLinks.Open(url));
+        Assert.Equal(url, WebLinks.LastOpenedUrl);
+        Assert.Equal(url, _harness.Backend.Clipboard);
+        Assert.Equal(WebLinks.NoBrowserNote(url).Replace("\n", " "), ScreenNote.Current!.ShownText!.Replace("\n", " "));
+        Assert.Contains(_harness.LogLines, l => l.Contains("headless, no browser"));
+        _harness.StepSeconds(WebLinks.NoBrowserNoteSeconds - 0.5);
+        Assert.NotNull(ScreenNote.Current!.ShownText);
+    }
+
+    [Theory]
+    [InlineData("/bin/false", true)]
+    [InlineData("/bin/true", false)]
+    public void AnOpenerThatGivesUpGetsTheSameAnswerAsNone(string opener, bool answered)
+    {
+        const string url = "https://example.com/privacy";
+        using var process = System.Diagnostics.Process.Start(opener)!;
+        LinkOpenerWatch.Follow(process, url);
+        // the harness's clock runs far ahead of the opener's real time: let the opener end first
+        process.WaitForExit();
+        _harness.StepSeconds(1);
+        Assert.Equal(answered ? url : null, _harness.Backend.Clipboard);
+        Assert.Equal(answered, ScreenNote.Current?.ShownText?.Contains(url) == true);
+        // the watch is gone once the opener has ended
+        Assert.Null(GameObject.Find("LinkOpenerWatch"));
     }
 
     [Fact]

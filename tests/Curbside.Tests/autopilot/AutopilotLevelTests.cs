@@ -38,4 +38,20 @@ public sealed class AutopilotLevelTests : IDisposable
         Assert.Equal(level + 1, run.Stored.GetInt("UnlockedLevels"));
         Assert.Equal((int)run.Number("score"), run.Stored.GetInt("BestScoreLevel" + level));
     }
+
+    /// <summary>
+    /// Each later car on the first level the campaign brings it to (car 2 on level 6, car 3 on level 11, ...): a
+    /// longer car that runs wide into a hedge on the way into a car park backs off and takes the turn again.
+    /// </summary>
+    [Theory]
+    [InlineData(6, 2)]
+    [InlineData(11, 3)]
+    [InlineData(16, 4)]
+    [InlineData(21, 5)]
+    public void TheAutopilotWinsTheLevelInTheCarTheCampaignBringsToIt(int level, int car)
+    {
+        var run = AutopilotRun.Of(_folder, "--headless", "--fixed-fps", "60", "--level", level.ToString(), "--car", (car - 1).ToString(), "--autopilot");
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+        Assert.Equal("complete", run.Field("result"));
+    }
 }

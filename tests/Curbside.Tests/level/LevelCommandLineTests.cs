@@ -49,7 +49,6 @@ public sealed class LevelCommandLineTests : IDisposable
     [InlineData("level 7 is played in City1, not in Village1", "--headless", "--quit-after", "2", "--scene", "Village1", "--level", "7")]
     [InlineData("--level must be from 1 to 25 (got 26)", "--headless", "--level", "26")]
     [InlineData("--level must be from 1 to 25 (got 0)", "--headless", "--level", "0")]
-    [InlineData("--autopilot plays a level: give it one with --level N", "--headless", "--autopilot")]
     [InlineData("--autopilot takes no value", "--headless", "--level", "3", "--autopilot=yes")]
     public void ALevelThatCannotBePlayedThereIsAClearErrorWithExitCodeTwo(string message, params string[] args)
     {

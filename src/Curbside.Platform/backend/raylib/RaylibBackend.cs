@@ -63,7 +63,7 @@ public sealed class RaylibBackend : IBackend
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         Raylib.SetTargetFPS(options.FixedFps == 0 ? Math.Max(options.TargetFps, 0) : 0);
 
-        _renderer = new RaylibRenderer();
+        _renderer = new RaylibRenderer(options.AntiAliasing);
         _fonts = new FontAtlasCache(RaylibFontAtlas.Rasterize);
         _interface = new UiTessellator(_fonts, Rlgl.GetTextureIdDefault());
         _interfaceBatch = new UiGpuBatch();

@@ -38,9 +38,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private long _frame;
     private bool _disposed;
 
-    internal RaylibRenderer()
+    private readonly ISceneTarget? _sceneTarget;
+
+    internal RaylibRenderer(AntiAliasing antiAliasing = AntiAliasing.Off)
     {
         _shader = new LitShader();
+        _sceneTarget = antiAliasing switch
+        {
+            AntiAliasing.EdgeFilter => new EdgeFilter(),
+            AntiAliasing.Multisample => MultisampleTarget.TryCreate(),
+            _ => null,
+        };
         if (Engine.IsRunning)
         {
             _batcher = new StaticBatcher(Engine.Scenes) { MeshReleased = ReleaseMesh };
@@ -90,22 +98,24 @@ public sealed unsafe class RaylibRenderer : IDisposable
         ObjectsOccluded = 0;
         if (_frame % OrphanSweepFrames == 0) SweepOrphans();
 
-        var windowDrawn = false;
+        // cameras that draw into textures first, so the window's own views can go through the scene target in one run
         var cameras = Camera.All;
         for (var i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
-            if (!cam.IsActiveAndEnabled) continue;
-            var target = cam.TargetTexture;
-            if (target != null)
-            {
-                RenderToTexture(cam, target, now);
-                continue;
-            }
+            if (cam.IsActiveAndEnabled && cam.TargetTexture != null) RenderToTexture(cam, cam.TargetTexture, now);
+        }
+        var windowDrawn = false;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (!cam.IsActiveAndEnabled || cam.TargetTexture != null) continue;
+            if (!windowDrawn) _sceneTarget?.Begin((int)screen.X, (int)screen.Y);
             DrawPass(cam, (int)screen.X, (int)screen.Y);
             windowDrawn = true;
         }
-        if (!windowDrawn) Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizon));
+        if (windowDrawn) _sceneTarget?.Present();
+        else Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizon));
     }
 
     public void Dispose()
@@ -113,6 +123,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (_disposed) return;
         _disposed = true;
         _batcher?.Dispose();
+        _sceneTarget?.Dispose();
         foreach (var m in _meshes) m.Release();
         _meshes.Clear();
         foreach (var t in _targets) t.Release();

@@ -28,6 +28,7 @@ public sealed class CityGenerator
     private readonly WorldRandom _rnd;
     private readonly ulong _seed;
     private readonly RoadNode[,] _grid = new RoadNode[BlockCount + 1, BlockCount + 1];
+    private readonly List<BuildingPlan> _buildings = new();
 
     public CityGenerator(ulong seed = DefaultSeed)
     {
@@ -56,6 +57,8 @@ public sealed class CityGenerator
             yield return 0.2f + 0.6f * (bz + 1) / BlockCount;
         }
         BuildFringe();
+        yield return 0.85f;
+        BuildingFactory.BuildAll(World, _buildings);
         yield return 0.95f;
         BuildEdge();
         CityPeople.Place(World, _seed);
@@ -110,11 +113,13 @@ public sealed class CityGenerator
         var half = Spacing * 0.5f - Net.RoadWidth * 0.5f;
         var centreDistance = new Vector2(c.X, c.Z).Length();
         var downtown = Math.Clamp(1f - centreDistance / 330f, 0f, 1f);
+        var park = Array.IndexOf(ParkBlocks, (bx, bz));
+        IReadOnlyList<LayBys.Bay> bays = park >= 0 ? ParkBays(c, half, bx, bz) : NoBays;
         if (Array.IndexOf(LotBlocks, (bx, bz)) >= 0) ParkingBlock(c, half, Array.IndexOf(LotBlocks, (bx, bz)), downtown);
-        else if (Array.IndexOf(ParkBlocks, (bx, bz)) >= 0) ParkBlock(c, half, Array.IndexOf(ParkBlocks, (bx, bz)));
+        else if (park >= 0) ParkBlock(c, half, park, bays);
         else if ((bx, bz) == PlazaBlock) PlazaBlockAt(c, half);
         else OfficeBlock(c, half, downtown);
-        StreetFurniture(c, half, bx, bz);
+        StreetFurniture(c, half, bx, bz, bays);
     }
 
     private static List<Vector3> RectRing(Vector3 c, float hx, float hz, float chamfer)
@@ -145,20 +150,47 @@ public sealed class CityGenerator
         return r;
     }
 
-    /// <summary>A kerbed pavement slab; chamfered corners are filled with asphalt at road level.</summary>
-    private void Pavement(Vector3 c, float hx, float hz, float chamfer, Color top)
+    private static readonly LayBys.Bay[] NoBays = Array.Empty<LayBys.Bay>();
+
+    /// <summary>
+    /// A kerbed pavement slab; chamfered corners are filled with asphalt at road level. With <paramref name="bays"/>
+    /// it is laid in pieces round lay-bys, which get their asphalt, marks and parked cars.
+    /// </summary>
+    private void Pavement(Vector3 c, float hx, float hz, float chamfer, Color top, IReadOnlyList<LayBys.Bay>? bays = null)
     {
         var b = World.Geometry.For(GeometryKind.Road, c);
-        Shapes.Slab(b, RectRing(c, hx, hz, chamfer), SlabBottom, KerbHeight, top, P.Kerb);
-        if (chamfer > 0f)
+        if (bays is { Count: > 0 })
         {
-            foreach (var (sx, sz) in new[] { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) })
+            foreach (var piece in LayBys.Pieces(hx, hz, bays))
             {
-                var corner = new Vector3(c.X + sx * hx, 0, c.Z + sz * hz);
-                Shapes.Tri(b, corner, corner - new Vector3(sx * chamfer, 0, 0), corner - new Vector3(0, 0, sz * chamfer), Vector3.UnitY, P.Junction);
+                var ring = LayBys.Ring(c, piece, hx, hz, chamfer);
+                Shapes.Slab(World.Geometry.For(GeometryKind.Road, (ring[0] + ring[ring.Count / 2]) * 0.5f), ring, SlabBottom, KerbHeight, top, P.Kerb);
+                foreach (var (foot, size) in LayBys.Solids(c, piece, hx, hz, chamfer, KerbHeight)) World.AddObstacle("Kerb", foot, size, 0f, Layers.Road);
             }
+            var dress = new WorldRandom(0x1A7B_0000UL ^ (ulong)(uint)(c.X * 7f + c.Z * 131f));
+            foreach (var bay in bays)
+            {
+                var (outward, along) = LayBys.Axes(bay.Side);
+                var edge = bay.Side % 2 == 0 ? hz : hx;
+                SceneryFactory.LayBy(World, dress, c + outward * edge + along * bay.From, along, outward, (int)MathF.Round((bay.To - bay.From) / LayBys.SlotLength));
+            }
+            ChamferCorners(b, c, hx, hz, chamfer);
+            return;
         }
+        Shapes.Slab(b, RectRing(c, hx, hz, chamfer), SlabBottom, KerbHeight, top, P.Kerb);
+        ChamferCorners(b, c, hx, hz, chamfer);
         SolidSlab(c, hx, hz, chamfer, KerbHeight);
+    }
+
+    /// <summary>Asphalt at road level in the corners a chamfered slab leaves, the same as the road beside them.</summary>
+    private void ChamferCorners(MeshBuilder b, Vector3 c, float hx, float hz, float chamfer)
+    {
+        if (chamfer <= 0f) return;
+        foreach (var (sx, sz) in new[] { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) })
+        {
+            var corner = new Vector3(c.X + sx * hx, 0, c.Z + sz * hz);
+            Shapes.Tri(b, corner, corner - new Vector3(sx * chamfer, 0, 0), corner - new Vector3(0, 0, sz * chamfer), Vector3.UnitY, P.Asphalt);
+        }
     }
 
     /// <summary>
@@ -209,6 +241,7 @@ public sealed class CityGenerator
     private void BuildingRow(Vector3 start, Vector3 along, float heading, float length, float maxDepth, float downtown, float minHeight = 0f, float maxHeight = 999f)
     {
         var front = Vector3.Transform(Vector3.UnitZ, RoadNetwork.HeadingRotation(heading));
+        var row = new List<(BuildingPlan Plan, float GapAfter)>();
         var cursor = 0f;
         while (length - cursor > 7f)
         {
@@ -217,8 +250,27 @@ public sealed class CityGenerator
             var depth = _rnd.Range(13f, maxDepth);
             var h = Math.Clamp(TowerHeight(downtown), minHeight, maxHeight);
             var foot = start + along * (cursor + w * 0.5f) - front * (depth * 0.5f + 0.4f);
-            BuildingFactory.Building(World, _rnd, foot, new Vector3(w - 0.5f, h, depth), heading, _rnd.Chance(0.65f));
-            cursor += w + (_rnd.Chance(0.25f) ? _rnd.Range(2.5f, 4f) : 0f);
+            var plan = BuildingFactory.Plan(World, _rnd, foot, new Vector3(w - 0.5f, h, depth), heading, _rnd.Chance(0.65f));
+            var gap = _rnd.Chance(0.25f) ? _rnd.Range(2.5f, 4f) : 0f;
+            row.Add((plan, gap));
+            cursor += w + gap;
+        }
+        SettleRow(row);
+    }
+
+    /// <summary>
+    /// Settles a planned row (built with the rest once the layout is done): a building's side is hidden up to its neighbour's height where the two stand close (a
+    /// building's local +x points along the row, to the next one). Behind a shallower neighbour a strip of the side
+    /// shows, but only toward the courtyard, out of sight of the street.
+    /// </summary>
+    private void SettleRow(List<(BuildingPlan Plan, float GapAfter)> row)
+    {
+        for (var i = 0; i < row.Count; i++)
+        {
+            var plan = row[i].Plan;
+            if (i > 0 && row[i - 1].GapAfter == 0f) plan.CoverLeft = row[i - 1].Plan.Size.Y;
+            if (i + 1 < row.Count && row[i].GapAfter == 0f) plan.CoverRight = row[i + 1].Plan.Size.Y;
+            _buildings.Add(plan);
         }
     }
 
@@ -346,10 +398,10 @@ public sealed class CityGenerator
         }
     }
 
-    private void ParkBlock(Vector3 c, float half, int index)
+    private void ParkBlock(Vector3 c, float half, int index, IReadOnlyList<LayBys.Bay> bays)
     {
         var g = World.Geometry;
-        Pavement(c, half, half, 2.5f, P.Pavement);
+        Pavement(c, half, half, 2.5f, P.Pavement, bays);
         var lawn = half - PavementWidth;
         Shapes.Slab(g.For(GeometryKind.Road, c), RectRing(c, lawn, lawn, 3f), 0.05f, 0.22f, P.Grass, P.Kerb);
         SolidSlab(c, lawn, lawn, 3f, 0.22f);
@@ -440,19 +492,23 @@ public sealed class CityGenerator
         BuildingRow(c + new Vector3(inner, KerbHeight, -inner), -Vector3.UnitX, 180f, inner * 2f, 12f, 0.2f, 8f, 14f);
     }
 
-    /// <summary>Lamps, trees, hydrants and bins along the four pavements of a block.</summary>
-    private void StreetFurniture(Vector3 c, float half, int bx, int bz)
+    /// <summary>
+    /// Lamps, trees, hydrants and bins along the four pavements of a block; bollards at the corners of built-up
+    /// blocks, planters along their plain streets and a bus stop on some avenues. Lamps and trees keep their places whatever else stands there
+    /// (the clutter draws from a random sequence of the block's own), and nothing is put in a lay-by.
+    /// </summary>
+    private void StreetFurniture(Vector3 c, float half, int bx, int bz, IReadOnlyList<LayBys.Bay> bays)
     {
+        var clutter = new WorldRandom(0xC1_7700UL ^ (ulong)(bx * 31 + bz * 977));
+        var isLot = LotBlocks.Contains((bx, bz));
+        var isPark = ParkBlocks.Contains((bx, bz));
         for (var k = 0; k < 4; k++)
         {
             var heading = k * 90f; // the direction the side faces (toward its road)
-            var rot = RoadNetwork.HeadingRotation(heading);
-            var outward = Vector3.Transform(Vector3.UnitZ, rot);
-            var along = Vector3.Transform(Vector3.UnitX, rot);
+            var (outward, along) = LayBys.Axes(k);
             // which street this side faces: avenues through the middle get trees
             var faces = (bx + (k == 1 ? 1 : 0), bz + (k == 0 ? 1 : 0));
-            var avenue = (k % 2 == 0 && faces.Item2 == 3) || (k % 2 == 1 && faces.Item1 == 3) || ParkBlocks.Contains((bx, bz));
-            var isLot = LotBlocks.Contains((bx, bz));
+            var avenue = (k % 2 == 0 && faces.Item2 == 3) || (k % 2 == 1 && faces.Item1 == 3) || isPark;
             var kerbLine = c + outward * (half - 0.75f);
             var phase = (bx + bz + k) % 2 == 0 ? 0f : 14f;
             for (var s = -half + 10f + phase; s <= half - 10f; s += 28f)
@@ -472,14 +528,115 @@ public sealed class CityGenerator
                 }
             }
             var hs = _rnd.Range(-half + 12f, half - 12f);
-            if (!isLot) SceneryFactory.Hydrant(World, (kerbLine + along * hs) with { Y = KerbHeight });
+            if (!isLot && !InBay(bays, k, hs)) SceneryFactory.Hydrant(World, (kerbLine + along * hs) with { Y = KerbHeight });
             // no bin in front of a car park: cars cross the pavement to its driveways
-            if (_rnd.Chance(0.6f) && !isLot)
+            if (_rnd.Chance(0.6f) && !isLot && !InBay(bays, k, half - 11.5f))
             {
                 var bin = c + outward * (half - 1.6f) + along * (half - 11.5f);
                 SceneryFactory.Bin(World, bin with { Y = KerbHeight });
             }
+            if (isLot) continue;
+
+            if (isPark) continue;
+            // bollards by the corners at the signalled junctions, where people wait to cross
+            foreach (var end in new[] { -1f, 1f })
+            {
+                if (!CornerIsSignalled(bx, bz, k, end)) continue;
+                for (var i = 0; i < 2; i++)
+                {
+                    var at = c + outward * (half - 0.45f) + along * (end * (half - 4.4f - i * 1.3f));
+                    if (!NearSpot(at, 1.5f)) SceneryFactory.Bollard(World, at with { Y = KerbHeight });
+                }
+            }
+            bool Clear(float s, float room) => MathF.Abs(s - hs) > room && MathF.Abs(s - (half - 11.5f)) > room;
+            if (avenue && clutter.Chance(0.6f))
+            {
+                // a bus stop in the long gap between a tree and the next lamp
+                var s = -half + 17f + phase + 28f * clutter.Range(0, 2) + 10.5f;
+                var stop = c + outward * (half - 1.25f) + along * s;
+                if (s < half - 10f && Clear(s, 4.5f) && !NearSpot(stop + along * 0.6f, 3.6f))
+                    SceneryFactory.BusStop(World, clutter, (c + outward * (half - 1.25f) + along * s) with { Y = KerbHeight }, heading + 180f);
+            }
+            else if (!avenue)
+            {
+                // planters between the lamps
+                for (var s = -half + 10f + phase + 9.5f; s <= half - 12f; s += 28f)
+                {
+                    var at = kerbLine + along * s - outward * 0.25f;
+                    if (!clutter.Chance(0.55f) || !Clear(s, 2.5f) || NearSpot(at, 2.2f)) continue;
+                    SceneryFactory.Planter(World, clutter, at with { Y = KerbHeight }, heading + 90f);
+                }
+            }
         }
+    }
+
+    /// <summary>Whether the junction at one end of a block's side (end -1 at the start of its along, +1 at the end) has signals.</summary>
+    private static bool CornerIsSignalled(int bx, int bz, int side, float end)
+    {
+        var (outward, along) = LayBys.Axes(side);
+        var corner = outward + along * end; // a diagonal of the block, in units of its half size
+        var node = (bx + (corner.X > 0f ? 1 : 0), bz + (corner.Z > 0f ? 1 : 0));
+        return Array.IndexOf(SignalNodes, node) >= 0;
+    }
+
+    /// <summary>Whether a place by the kerb where the levels may have a passenger wait lies within <paramref name="radius"/> of <paramref name="p"/>.</summary>
+    private bool NearSpot(Vector3 p, float radius)
+    {
+        foreach (var spot in Net.Spots)
+        {
+            var d = spot.KerbPosition - p;
+            if (d.X * d.X + d.Z * d.Z < radius * radius) return true;
+        }
+        return false;
+    }
+
+    private static bool InBay(IReadOnlyList<LayBys.Bay> bays, int side, float s)
+    {
+        foreach (var b in bays)
+        {
+            if (b.Side == side && s > b.From - 1f && s < b.To + 1f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Lay-bys along a park's pavements: in the long gaps between a kerb tree and the next lamp, clear of the corners
+    /// and of every place by the kerb the levels may send a passenger to (the road spots).
+    /// </summary>
+    private List<LayBys.Bay> ParkBays(Vector3 c, float half, int bx, int bz)
+    {
+        var bays = new List<LayBys.Bay>();
+        for (var k = 0; k < 4; k++)
+        {
+            var phase = (bx + bz + k) % 2 == 0 ? 0f : 14f;
+            for (var tree = -half + 17f + phase; tree <= half - 10f; tree += 28f)
+            {
+                var from = MathF.Max(tree + 1.4f, -half + 9f);
+                var to = MathF.Min(tree + 21f - 1.4f, half - 9f);
+                TryBay(bays, c, half, half, k, from, to);
+            }
+        }
+        return bays;
+    }
+
+    /// <summary>Adds the longest whole number of slots (two at least) that fits between from and to, if no road spot is by it.</summary>
+    private void TryBay(List<LayBys.Bay> bays, Vector3 c, float hx, float hz, int side, float from, float to)
+    {
+        var slots = (int)((to - from) / LayBys.SlotLength);
+        if (slots < 2) return;
+        var middle = (from + to) * 0.5f;
+        var bay = new LayBys.Bay(side, middle - slots * LayBys.SlotLength * 0.5f, middle + slots * LayBys.SlotLength * 0.5f);
+        var (outward, along) = LayBys.Axes(side);
+        var edge = side % 2 == 0 ? hz : hx;
+        foreach (var spot in Net.Spots)
+        {
+            var rel = spot.KerbPosition - c;
+            var across = Vector3.Dot(rel, outward) - edge;
+            var s = Vector3.Dot(rel, along);
+            // a passenger waits there and walks straight out to the lane: beside a bay, not in it
+            if (across > -LayBys.Depth - 3f && across < 2f && s > bay.From - 2f && s < bay.To + 2f) return;
+        }
+        bays.Add(bay);
     }
 
     /// <summary>The band outside the outer ring road: a pavement, a row of buildings facing in, trees behind.</summary>
@@ -497,8 +654,9 @@ public sealed class CityGenerator
             var mid = outward * (edge + depth * 0.5f);
             var hx = k % 2 == 0 ? span : depth * 0.5f;
             var hz = k % 2 == 0 ? depth * 0.5f : span;
-            Pavement(mid, hx, hz, 0f, P.Pavement);
-            var start = outward * (edge + PavementWidth) - along * (span - (k % 2 == 0 ? 4f : 0f));
+            Pavement(mid, hx, hz, 0f, P.Pavement, FringeBays(mid, hx, hz, k));
+            // the buildings stand back past the lay-bys, so the footway behind them keeps its width
+            var start = outward * (edge + PavementWidth + LayBys.Depth) - along * (span - (k % 2 == 0 ? 4f : 0f));
             FringeRow(start with { Y = KerbHeight }, along, heading, span * 2f - (k % 2 == 0 ? 8f : 0f));
             var lampLine = outward * (edge + 0.75f);
             for (var s = -GridHalf + 20f; s <= GridHalf - 20f; s += 30f)
@@ -508,9 +666,33 @@ public sealed class CityGenerator
         }
     }
 
+    /// <summary>
+    /// Lay-bys along the outer kerb of the ring road, between its lamps, clear of the junctions and the road spots;
+    /// every other stretch that has room, so the kerb is not lined with cars.
+    /// </summary>
+    private List<LayBys.Bay> FringeBays(Vector3 mid, float hx, float hz, int k)
+    {
+        var bays = new List<LayBys.Bay>();
+        var inner = (k + 2) % 4; // the slab's side that faces the city
+        var take = false;
+        for (var lamp = -GridHalf + 20f; lamp + 30f <= GridHalf - 20f; lamp += 30f)
+        {
+            var from = lamp + 1.4f;
+            var to = lamp + 30f - 1.4f;
+            var nearJunction = false;
+            for (var i = 0; i <= BlockCount; i++) nearJunction |= Line(i) > from - 14f && Line(i) < to + 14f;
+            if (nearJunction) continue;
+            take = !take;
+            // the inner side runs the other way round than the fringe's own along
+            if (take) TryBay(bays, mid, hx, hz, inner, -to, -from);
+        }
+        return bays;
+    }
+
     private void FringeRow(Vector3 start, Vector3 along, float heading, float length)
     {
         var front = Vector3.Transform(Vector3.UnitZ, RoadNetwork.HeadingRotation(heading));
+        var row = new List<(BuildingPlan Plan, float GapAfter)>();
         var cursor = 0f;
         while (length - cursor > 8f)
         {
@@ -519,9 +701,12 @@ public sealed class CityGenerator
             var depth = _rnd.Range(14f, 24f);
             var h = 4.6f + _rnd.Range(1, 5) * 3.3f;
             var foot = start + along * (cursor + w * 0.5f) - front * (depth * 0.5f + 0.4f);
-            BuildingFactory.Building(World, _rnd, foot, new Vector3(w - 0.6f, h, depth), heading, _rnd.Chance(0.5f));
+            var plan = BuildingFactory.Plan(World, _rnd, foot, new Vector3(w - 0.6f, h, depth), heading, _rnd.Chance(0.5f));
+            plan.BackHidden = true; // it faces the wall round the world
+            row.Add((plan, 0f));
             cursor += w;
         }
+        SettleRow(row);
     }
 
     private void BuildEdge()

@@ -85,7 +85,8 @@ public static class RoadSurfaceBuilder
     private static void BuildJunction(RoadNetwork net, RoadNode node, ChunkedGeometry geo, WorldPalette palette, RoadStyle style)
     {
         var ring = JunctionRing(net, node);
-        Shapes.Fan(geo.For(GeometryKind.Road, node.Position), node.Position, ring, palette.Junction);
+        // the same asphalt as the roads that meet there, so no patch or fan triangle stands out
+        Shapes.Fan(geo.For(GeometryKind.Road, node.Position), node.Position, ring, palette.Asphalt);
         var marks = geo.For(GeometryKind.Marking, node.Position);
         var y = style.MarkingLift;
         var hw = net.RoadWidth * 0.5f;

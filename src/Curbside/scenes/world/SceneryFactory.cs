@@ -218,4 +218,103 @@ public static class SceneryFactory
         w.AddObstacle("Hedge", (a + c) * 0.5f, new Vector3(thickness, height, len), Polyline.Heading(Polyline.Dir(a, c)), Layers.Props);
         w.Keepouts.Add(new Footprint((a + c) * 0.5f, thickness, len, Polyline.Heading(Polyline.Dir(a, c))));
     }
+
+    /// <summary>
+    /// The dressing of a lay-by from <paramref name="start"/> (on the kerb line) along <paramref name="along"/>, reaching
+    /// <see cref="LayBys.Depth"/> back from the road (<paramref name="toRoad"/> points out of the pavement): asphalt at
+    /// road level, marks between its slots, and cars parked in some of them, facing the way the traffic beside them goes.
+    /// </summary>
+    public static void LayBy(GeneratedWorld w, WorldRandom rnd, Vector3 start, Vector3 along, Vector3 toRoad, int slots)
+    {
+        var length = slots * LayBys.SlotLength;
+        var heading = Polyline.Heading(toRoad);
+        var middle = (start + along * (length * 0.5f) - toRoad * (LayBys.Depth * 0.5f)) with { Y = 0f };
+        Shapes.FlatRect(w.Geometry.For(GeometryKind.Road, middle), middle, length, LayBys.Depth, heading, w.Palette.Asphalt);
+        var marks = w.Geometry.For(GeometryKind.Marking, middle);
+        for (var i = 0; i <= slots; i++)
+        {
+            var at = (start + along * (i * LayBys.SlotLength) - toRoad * (LayBys.Depth * 0.5f + 0.1f)) with { Y = 0.02f };
+            Shapes.FlatRect(marks, at, 0.12f, LayBys.Depth - 0.3f, heading, w.Palette.Marking);
+        }
+        var facing = Polyline.Heading(along);
+        for (var i = 0; i < slots; i++)
+        {
+            if (!rnd.Chance(0.7f)) continue;
+            var model = rnd.Range(0, CarModelFactory.Count);
+            var spec = CarModelFactory.GetLayout(model);
+            var at = (start + along * (LayBys.SlotLength * (i + 0.5f) + rnd.Range(-0.3f, 0.3f)) - toRoad * (LayBys.Depth * 0.5f + rnd.Range(-0.04f, 0.04f))) with { Y = 0f };
+            var turn = facing + rnd.Range(-1.5f, 1.5f);
+            var world = Matrix4x4.CreateFromQuaternion(RoadNetwork.HeadingRotation(turn)) * Matrix4x4.CreateTranslation(at);
+            CarModelFactory.AppendParked(w.Geometry.For(GeometryKind.Prop, at), model, world);
+            w.AddObstacle("ParkedCar", at, new Vector3(spec.Width, spec.Height, spec.Length), turn, Layers.Props);
+        }
+    }
+
+    /// <summary>A short steel post on the pavement that keeps cars off the corner.</summary>
+    public static void Bollard(GeneratedWorld w, Vector3 foot)
+    {
+        var b = w.Geometry.For(GeometryKind.SmallProp, foot);
+        var dark = Color.FromHex(0x2F343B);
+        Shapes.Prism(b, foot, 0.11f, 0.85f, 6, dark, capped: false);
+        Shapes.Prism(b, foot + new Vector3(0, 0.62f, 0), 0.115f, 0.08f, 6, Color.FromHex(0xE8E4D8), capped: false);
+        Shapes.Cone(b, foot + new Vector3(0, 0.85f, 0), 0.11f, 0.07f, 6, dark);
+        w.AddObstacle("Bollard", foot, new Vector3(0.22f, 0.9f, 0.22f), 0f, Layers.Props);
+    }
+
+    /// <summary>A planter box on the pavement, <paramref name="heading"/> along its length, with a shrub or flowers in it.</summary>
+    public static void Planter(GeneratedWorld w, WorldRandom rnd, Vector3 foot, float heading)
+    {
+        var p = w.Palette;
+        var b = w.Geometry.For(GeometryKind.SmallProp, foot);
+        var size = new Vector3(0.8f, 0.55f, 1.9f);
+        Shapes.Block(b, foot, size, heading, p.Stone.Scaled(0.92f), top: false);
+        Shapes.FlatRect(b, foot + new Vector3(0, 0.5f, 0), size.X - 0.14f, size.Z - 0.14f, heading, p.Trunk.Scaled(0.7f));
+        var rot = RoadNetwork.HeadingRotation(heading);
+        if (rnd.Chance(0.5f))
+        {
+            Shapes.Blob(b, foot + new Vector3(0, 0.75f, 0), new Vector3(0.75f, 0.6f, 1.7f), heading, rnd.Pick(p.Leaves));
+        }
+        else
+        {
+            var flower = rnd.Pick(p.Flowers);
+            for (var i = 0; i < 4; i++)
+            {
+                var at = foot + Vector3.Transform(new Vector3(rnd.Range(-0.2f, 0.2f), 0.62f, -0.65f + i * 0.43f), rot);
+                Shapes.Blob(b, at, new Vector3(0.34f, 0.28f, 0.34f), 0f, i % 2 == 0 ? flower : p.Leaves[1]);
+            }
+        }
+        w.AddObstacle("Planter", foot, size, heading, Layers.Props);
+    }
+
+    /// <summary>
+    /// A bus shelter on the pavement: its back to the road (<paramref name="heading"/> faces the buildings), posts, a
+    /// roof, glass at the back and one end, an advert panel, a bench inside, and the stop's sign on a pole beside it.
+    /// </summary>
+    public static void BusStop(GeneratedWorld w, WorldRandom rnd, Vector3 foot, float heading)
+    {
+        var p = w.Palette;
+        var b = w.Geometry.For(GeometryKind.Prop, foot);
+        var rot = RoadNetwork.HeadingRotation(heading);
+        Vector3 L(float x, float y, float z) => foot + Vector3.Transform(new Vector3(x, y, z), rot);
+        const float width = 3.6f, depth = 1.3f, height = 2.4f;
+        var frame = Color.FromHex(0x3A4552);
+        var glass = Color.FromHex(0x9CC3D6);
+        foreach (var (x, z) in new[] { (-width / 2, -depth / 2), (width / 2, -depth / 2), (-width / 2, depth / 2), (width / 2, depth / 2) })
+            Shapes.Block(b, L(x, 0, z), new Vector3(0.08f, height, 0.08f), heading, frame, top: false);
+        Shapes.Block(b, L(0, height, 0.05f), new Vector3(width + 0.3f, 0.1f, depth + 0.4f), heading, frame);
+        Shapes.Block(b, L(0, 0.35f, -depth / 2), new Vector3(width - 0.1f, 1.9f, 0.04f), heading, glass);
+        Shapes.Block(b, L(width / 2, 0.35f, -0.1f), new Vector3(0.04f, 1.9f, depth - 0.3f), heading, glass);
+        // the advert at the open end, lit from inside
+        var advert = rnd.Pick(p.Awnings);
+        Shapes.Block(b, L(-width / 2, 0.3f, -0.05f), new Vector3(0.1f, 1.9f, depth - 0.2f), heading, frame);
+        Shapes.Block(w.Geometry.For(GeometryKind.Glow, foot), L(-width / 2, 0.42f, -0.05f), new Vector3(0.14f, 1.66f, depth - 0.42f), heading, Color.Lerp(advert, Color.White, 0.35f));
+        Shapes.Block(b, L(0, 0.45f, -depth / 2 + 0.3f), new Vector3(width - 0.8f, 0.06f, 0.4f), heading, p.Wood);
+        // the stop's sign by the kerb
+        var pole = L(width / 2 + 0.6f, 0, -depth / 2 - 0.1f);
+        Shapes.Prism(b, pole, 0.05f, 2.8f, 6, p.Metal);
+        Shapes.Block(b, pole + new Vector3(0, 2.4f, 0), new Vector3(0.5f, 0.6f, 0.06f), heading, Color.FromHex(0xF2C230));
+        Shapes.Block(b, pole + new Vector3(0, 2.55f, 0) + Vector3.Transform(new Vector3(0, 0, 0.035f), rot), new Vector3(0.34f, 0.22f, 0.01f), heading, Color.FromHex(0x1F4E9C));
+        w.AddObstacle("BusStop", foot, new Vector3(width, height, depth), heading, Layers.Props);
+        w.AddObstacle("BusStopSign", pole, new Vector3(0.12f, 2.8f, 0.12f), heading, Layers.Props);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Curbside.Platform.Core;
 using Curbside.Platform.Rendering;
 
@@ -16,6 +17,7 @@ public static class Shapes
     /// A box standing on <paramref name="bottom"/>, turned by <paramref name="heading"/> degrees about y. Its
     /// underside is left out (nothing looks at it from below); <paramref name="top"/> false leaves the top out too.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Block(MeshBuilder b, Vector3 bottom, Vector3 size, float heading, Color color, bool top = true)
     {
         var rot = RoadNetwork.HeadingRotation(heading);
@@ -33,6 +35,7 @@ public static class Shapes
     public static void Block(MeshBuilder b, Vector3 bottom, Vector3 size, Color color, bool top = true) => Block(b, bottom, size, 0f, color, top);
 
     /// <summary>A quad whose face is turned toward <paramref name="outward"/>, whatever order the corners come in.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Face(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 outward, Color color)
     {
         var n = Vector3.Cross(p1 - p0, p2 - p0);
@@ -40,6 +43,7 @@ public static class Shapes
         else b.Quad(p0, p3, p2, p1, color);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Tri(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 outward, Color color)
     {
         var n = Vector3.Cross(p1 - p0, p2 - p0);

@@ -7,7 +7,6 @@ public sealed class WorldPalette
 {
     public Color Ground;
     public Color Asphalt;
-    public Color Junction;
     public Color Marking;
     public Color MarkingYellow;
     public Color Pavement;
@@ -35,7 +34,6 @@ public sealed class WorldPalette
     {
         Ground = Color.FromHex(0x7DB35A),
         Asphalt = Color.FromHex(0x50565E),
-        Junction = Color.FromHex(0x4A5058),
         Marking = Color.FromHex(0xF2F2EA),
         MarkingYellow = Color.FromHex(0xF5C63C),
         Pavement = Color.FromHex(0xB2ADA3),
@@ -69,7 +67,6 @@ public sealed class WorldPalette
     {
         Ground = Color.FromHex(0x8DBF55),
         Asphalt = Color.FromHex(0x62605C),
-        Junction = Color.FromHex(0x5C5A56),
         Marking = Color.FromHex(0xF4EFE0),
         MarkingYellow = Color.FromHex(0xF0C24A),
         Pavement = Color.FromHex(0xD8C7A6),

@@ -151,8 +151,10 @@ public sealed class WorldSceneTests : IDisposable
     }
 
     [Theory]
-    // every solid piece of scenery, down to the bins and the bushes, is an object with its collider
-    [InlineData("City1", 4000, 450_000, 900)]
+    // every solid piece of scenery, down to the bins and the bushes, is an object with its collider; the city's
+    // windows, shop fronts, roofs and street clutter (with its colliders) are near half of its vertices, and the frame
+    // budget holds with them
+    [InlineData("City1", 4500, 800_000, 900)]
     [InlineData("Village1", 3300, 400_000, 600)]
     public void TheWorldStaysWithinItsObjectVertexAndDrawBudgets(string scene, int maxObjects, int maxVertices, int maxSceneryMeshes)
     {
