@@ -11,7 +11,7 @@ namespace Curbside.Platform.Rendering;
 public sealed class ChunkLayout
 {
     /// <summary>Edge of a cell along x and z, in metres (larger for very large chunks, see <see cref="MaxCellsPerSide"/>).</summary>
-    public static readonly float CellSize = float.TryParse(Environment.GetEnvironmentVariable("X_CELL"), out var xc) ? xc : 16f;
+    public const float CellSize = 16f;
 
     public const int MaxCellsPerSide = 24;
 

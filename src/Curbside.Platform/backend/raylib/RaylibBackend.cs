@@ -177,34 +177,7 @@ public sealed class RaylibBackend : IBackend
         DrawInterface(screen);
     }
 
-    private static readonly bool XNoUi = Environment.GetEnvironmentVariable("X_NOUI") != null;
-    private int _xf;
-    private void DrawInterface(Vector2 screen)
-    {
-        if (XNoUi) return;
-        var list = _interface!.Build(screen);
-        if (++_xf == 900 && Environment.GetEnvironmentVariable("X_UIDUMP") != null)
-        {
-            var v = list.Vertices;
-            double total = 0;
-            foreach (var cmd in list.Commands)
-            {
-                double area = 0, transparent = 0;
-                for (var i = cmd.First; i + 2 < cmd.First + cmd.Count; i += 3)
-                {
-                    var a = (v[i + 1].X - v[i].X) * (v[i + 2].Y - v[i].Y) - (v[i + 2].X - v[i].X) * (v[i + 1].Y - v[i].Y);
-                    var px = Math.Abs(a) * 0.5 * list.Scale * list.Scale;
-                    area += px;
-                    if ((v[i].Rgba >> 24) == 0 && (v[i + 1].Rgba >> 24) == 0 && (v[i + 2].Rgba >> 24) == 0) transparent += px;
-                    if (px > 20000) Console.WriteLine($"XU big tri {px:0} px at {v[i].X:0},{v[i].Y:0} rgba {v[i].Rgba:X8} mode {cmd.Mode}");
-                }
-                total += area;
-                Console.WriteLine($"XU cmd tex {cmd.Texture} mode {cmd.Mode} verts {cmd.Count} area {area:0} transparent {transparent:0} clip {cmd.HasClip}");
-            }
-            Console.WriteLine($"XU total area {total:0} = {total / (screen.X * screen.Y):0.00} screens, scale {list.Scale}");
-        }
-        _interfaceBatch!.Submit(list, (int)screen.X, (int)screen.Y);
-    }
+    private void DrawInterface(Vector2 screen) => _interfaceBatch!.Submit(_interface!.Build(screen), (int)screen.X, (int)screen.Y);
 
     /// <summary>A radial dead zone, rescaled so the stick still reaches full travel.</summary>
     internal static Vector2 DeadZone(Vector2 v)

@@ -30,10 +30,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly InstanceBatch _batch = new();
     private readonly OcclusionBuffer _occlusion = new();
     private readonly SkyBackdrop _sky = new();
-    private static readonly bool XNoChunks = Environment.GetEnvironmentVariable("X_NOCHUNKS") != null, XNoDyn = Environment.GetEnvironmentVariable("X_NODYN") != null;
-    private static readonly bool XNoDraw = Environment.GetEnvironmentVariable("X_NODRAW") != null;
-    private static readonly bool XNoCellOcc = Environment.GetEnvironmentVariable("X_NOCELLOCC") != null;
-    private static readonly long[] XT = new long[8];
     private readonly StaticBatcher? _batcher;
     private long _frame;
     private bool _disposed;
@@ -165,7 +161,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private long _passChunkVertices;
     private int _drawsSinceFlush;
     private readonly Action _afterDraw;
-    private static readonly int FlushEvery = int.TryParse(Environment.GetEnvironmentVariable("X_FLUSH"), out var fe) ? fe : 12;
+    private const int FlushEvery = 12;
 
     /// <summary>
     /// Hands what has been drawn so far to GL every few draw calls. A software GL (llvmpipe) sorts the triangles
@@ -197,26 +193,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         Begin3D(view);
         SetViewUniforms(view);
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawOccluders(cam, view, width, height);
-        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (!XNoChunks) DrawStaticChunks(cam, view);
-        var t15 = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawStaticChunks(cam, view);
         Flush();
-        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        XT[6] += t2 - t15;
-        if (XNoDyn) _batch.Collect(cam, new CameraView(view.Position, Quaternion.Identity, 1f, 1f, false, 1f, 0.5f, 0.6f), _meshes, _occlusion); else
         _batch.Collect(cam, view, _meshes, _occlusion);
         ObjectsOccluded += _batch.Occluded;
-        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         ObjectsDrawn += _batch.Count;
         DrawCalls += _batch.Draw(_shader, _afterDraw);
         VerticesDrawn += _batch.Vertices;
-        var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (cam.ClearWithSky) DrawSky(view, width, height);
         End3D();
-        var t5 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (cam.Name == "Main Camera") { XT[0] += t1 - t0; XT[1] += t2 - t1; XT[2] += t3 - t2; XT[3] += t4 - t3; XT[4] += t5 - t4; XT[5]++; if (XT[5] % 600 == 0) Console.WriteLine($"XT occl {XT[0] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / XT[5]:0.000} chunks {XT[1] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / XT[5]:0.000} collect {XT[2] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / XT[5]:0.000} dyn {XT[3] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / XT[5]:0.000} sky {XT[4] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / XT[5]:0.000} flushafter {XT[6] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / XT[5]:0.000} subdraws {XT[7] / (double)XT[5]:0.0}"); }
     }
 
     /// <summary>The sky's gradient band, filled only where the world left the view empty (see <see cref="SkyBackdrop"/>).</summary>
@@ -367,7 +353,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var center = cell.Center;
             var radius = cell.Radius;
             if (!view.SphereVisible(center, radius, float.PositiveInfinity)) continue;
-            if (!XNoCellOcc && _occlusion.IsHidden(cell.Min, cell.Max)) continue;
+            if (_occlusion.IsHidden(cell.Min, cell.Max)) continue;
             var reach = Vector3.Distance(center, view.Position) + radius;
             for (var g = cell.FirstGroup; g < cell.FirstGroup + cell.GroupCount; g++)
             {
@@ -387,8 +373,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private static int DrawIndices(int start, int end)
     {
         if (end <= start) return 0;
-        if (!XNoDraw) Rlgl.DrawVertexArrayElements(start, end - start, null);
-        XT[7]++;
+        Rlgl.DrawVertexArrayElements(start, end - start, null);
         return end - start;
     }
 
