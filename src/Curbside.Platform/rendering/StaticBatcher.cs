@@ -40,9 +40,6 @@ public sealed class StaticBatcher : IDisposable
     /// <summary>Chunks of the scenes built and not yet unloaded.</summary>
     public IReadOnlyList<StaticChunk> Chunks => _chunks;
 
-    /// <summary>Faces of static scenery cut because some part of them lay inside an occluder box (over all bakes).</summary>
-    public int FacesCut { get; private set; }
-
     /// <summary>Occluder boxes of the scenes built and not yet unloaded, in world space.</summary>
     public IReadOnlyList<StaticOccluder> Occluders => _occluders;
 
@@ -57,13 +54,9 @@ public sealed class StaticBatcher : IDisposable
     public int Bake(Scene scene)
     {
         _found.Clear();
-        var occluders = new List<StaticOccluder>();
-        foreach (var root in scene.RootObjects) CollectOccluders(root, false, occluders);
-        _occluders.AddRange(occluders);
-        // what lies inside the solid boxes is cut away first: nothing sees it, but it would cost pixels
-        var cutter = new SolidCutter(occluders);
+        foreach (var root in scene.RootObjects) CollectOccluders(root, false, _occluders);
         var builders = new Dictionary<(int X, int Z, int Layer, bool Emissive), MeshBuilder>();
-        foreach (var root in scene.RootObjects) Visit(root, false, builders, cutter);
+        foreach (var root in scene.RootObjects) Visit(root, false, builders);
         var added = 0;
         foreach (var pair in builders)
         {
@@ -89,7 +82,7 @@ public sealed class StaticBatcher : IDisposable
         _occluders.Clear();
     }
 
-    private void Visit(GameObject go, bool underStatic, Dictionary<(int, int, int, bool), MeshBuilder> builders, SolidCutter cutter)
+    private void Visit(GameObject go, bool underStatic, Dictionary<(int, int, int, bool), MeshBuilder> builders)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var isStatic = underStatic || go.IsStatic;
@@ -110,14 +103,12 @@ public sealed class StaticBatcher : IDisposable
                     builder = new MeshBuilder($"static {go.Scene.Name} {cx},{cz} layer {go.Layer}{(r.Emissive ? " emissive" : "")}");
                     builders.Add(key, builder);
                 }
-                var cut = cutter.Cut(mesh, world);
-                if (cut != null) FacesCut += cutter.FacesCut;
-                builder.AppendSubdividing(cut ?? mesh, cut == null ? world : Matrix4x4.Identity, r.Color, MaxFaceEdge);
+                builder.AppendSubdividing(mesh, world, r.Color, MaxFaceEdge);
                 _found.Add(r);
             }
         }
         var t = go.Transform;
-        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).GameObject, isStatic, builders, cutter);
+        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).GameObject, isStatic, builders);
     }
 
     /// <summary>Bakes the boxes of the static <see cref="OccluderBoxes"/> under <paramref name="go"/> into world space.</summary>
