@@ -1,4 +1,5 @@
 using System.Globalization;
+using Curbside.Platform.Storage;
 
 namespace Curbside;
 
@@ -8,12 +9,13 @@ public static class CommandLine
     public const int MaxLevel = 25;
     public const int MaxCar = 4;
 
-    public const string Usage =
+    /// <summary>The option list <c>--help</c> prints; the scenes are the game's own list.</summary>
+    public static readonly string Usage =
         """
         Usage: curbside [options]
 
-          --scene NAME          start in this scene (MenuScene, LoadingScene, LevelSelection, City1, Village1)
-                                instead of the loading screen
+          --scene NAME          start in this scene instead of the loading screen:
+        """ + "                        " + string.Join(", ", Scenes.SceneCatalog.Names) + "\n" + """
           --level N             play level N (1 to 25): its world loads through the loading screen, as if
                                 the level had been picked on the level page
           --car N               the car to drive, 0 to 4
@@ -170,10 +172,9 @@ public static class CommandLine
         {
             throw new CommandLineException($"--screenshot writes a PNG file; give a path ending in .png (got '{value}').");
         }
-        var dir = Path.GetDirectoryName(Path.GetFullPath(value));
-        if (dir != null && !Directory.Exists(dir))
+        if (OutputFileCheck.Problem(DiskFileSystem.Instance, value) is { } problem)
         {
-            throw new CommandLineException($"--screenshot: the folder '{dir}' does not exist.");
+            throw new CommandLineException($"--screenshot: {problem}.");
         }
         return value;
     }

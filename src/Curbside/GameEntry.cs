@@ -1,3 +1,4 @@
+using Curbside.Audio;
 using Curbside.Autopilot;
 using Curbside.Platform.Backend.Raylib;
 using Curbside.Platform.Core;
@@ -36,13 +37,35 @@ public static class GameEntry
         var hostOptions = options.Host;
         if (hostOptions.ScreenshotPath != null) hostOptions.ScreenshotPath = Path.GetFullPath(hostOptions.ScreenshotPath);
         hostOptions.SettingsPath ??= StoredSettings.DefaultPath(hostOptions.SettingsFolder);
+        if (SettingsPathCheck.Problem(DiskFileSystem.Instance, hostOptions.SettingsPath) is { } settingsProblem)
+        {
+            Console.Error.WriteLine($"curbside: {settingsProblem}.");
+            Console.Error.WriteLine("Choose another file with --settings PATH.");
+            return 2;
+        }
+
+        // everything that can be refused is refused before a window or a sound device is opened
+        var scene = options.Scene ?? FirstScene;
+        if (!SceneCatalog.Has(scene))
+        {
+            Console.Error.WriteLine($"curbside: there is no scene named '{scene}'. Scenes: {string.Join(", ", SceneCatalog.Names)}.");
+            return 2;
+        }
+        if (options.Level is int asked && options.Scene is City1Scene.SceneName or Village1Scene.SceneName && options.Scene != LevelCatalog.SceneOf(asked))
+        {
+            Console.Error.WriteLine($"curbside: level {asked} is played in {LevelCatalog.SceneOf(asked)}, not in {options.Scene}.");
+            return 2;
+        }
+
+        // the music and effects are composed while the window and the sound device open; the first scene waits
+        // for them only if they are not done by then
+        _ = Task.Run(() => GameSounds.Shared);
 
         IBackend backend;
         if (hostOptions.Headless) backend = new HeadlessBackend();
         else
         {
-            var missing = WindowProblem();
-            if (missing != null)
+            if (DisplayProbe.Problem() is { } missing)
             {
                 Console.Error.WriteLine($"curbside: {missing}");
                 return 1;
@@ -63,24 +86,12 @@ public static class GameEntry
 
         using (host)
         {
-            var scene = options.Scene ?? FirstScene;
-            if (!host.Scenes.HasScene(scene))
-            {
-                Console.Error.WriteLine($"curbside: there is no scene named '{scene}'. Scenes: {string.Join(", ", host.Scenes.SceneNames)}.");
-                return 2;
-            }
             if (options.Level is int level)
             {
                 // as the level page does: the level's number, and its world as the scene the loading screen loads
-                var world = LevelCatalog.SceneOf(level);
-                if (options.Scene is City1Scene.SceneName or Village1Scene.SceneName && options.Scene != world)
-                {
-                    Console.Error.WriteLine($"curbside: level {level} is played in {world}, not in {options.Scene}.");
-                    return 2;
-                }
                 StaticVAriables._iCurrentLevel = level;
                 StaticVAriables._iCurrentWorld = 1;
-                if (options.Scene == null) StaticVAriables._SceneToLoad = world;
+                if (options.Scene == null) StaticVAriables._SceneToLoad = LevelCatalog.SceneOf(level);
             }
             if (options.Car is int car) StaticVAriables._icurrentCar = car;
             if (hostOptions.Headless && hostOptions.QuitAfterFrames == 0)
@@ -103,17 +114,5 @@ public static class GameEntry
             var code = host.Run();
             return levelAutopilot?.ExitCode ?? campaign?.ExitCode ?? code;
         }
-    }
-
-    /// <summary>Why no window can be opened here, or null when a display is there.</summary>
-    private static string? WindowProblem()
-    {
-        var x = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
-        {
-            return "no display found (neither DISPLAY nor WAYLAND_DISPLAY is set). Run it in a desktop session, under xvfb-run, or with --headless.";
-        }
-        return null;
     }
 }

@@ -90,6 +90,12 @@ public sealed class GameSession : IDisposable
     /// <summary>Holds a key for the next frame only: a bound button goes down then and clicks in the frame after.</summary>
     public void TapKey(Key key) => Harness.TapKey(key);
 
+    /// <summary>A key pressed and released before the next frame: a tap shorter than a frame.</summary>
+    public void QuickTap(Key key) => Harness.QuickTap(key);
+
+    /// <summary>A click (or a touch) shorter than a frame: down and up at a window point before the next frame.</summary>
+    public void QuickClick(Vector2 screenPoint) => Harness.QuickClick(screenPoint);
+
     /// <summary>Moves the pointer (window pixels) for the next frame on.</summary>
     public void MovePointer(Vector2 screenPoint) => Harness.MovePointer(screenPoint);
 

@@ -1,12 +1,20 @@
+using System.Diagnostics;
+
 namespace Curbside.Platform.Core;
 
 /// <summary>
 /// Registered scene builders, the scene in view, objects kept across loads, and direct or background loads.
-/// Loads requested during a frame are applied at the start of the next frame.
+/// Loads requested during a frame are applied at the start of the next frame. A scene is built by its builder's
+/// slices and then by the finishing steps the engine adds (static batching, uploads to the GPU); a background
+/// load runs one slice per frame, or as many as fit in <see cref="SliceBudgetMs"/>.
 /// </summary>
 public sealed class SceneManager
 {
+    /// <summary>Of the load's progress, the part the scene's own builder fills; the finishing steps fill the rest.</summary>
+    private const float BuilderShare = 0.85f;
+
     private readonly Dictionary<string, SceneBuilder> _builders = new(StringComparer.Ordinal);
+    private readonly List<Func<Scene, IEnumerable<float>>> _finishers = new();
     private readonly Lifecycle _lifecycle;
     private string? _pendingDirect;
     private AsyncSceneLoad? _async;
@@ -25,8 +33,23 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been activated and its objects woken.</summary>
     public event Action<Scene>? SceneActivated;
 
-    /// <summary>Raised when a scene's objects have all been built, before they wake (static batching hooks in here).</summary>
+    /// <summary>Raised when a scene's objects have all been built and finished, before they wake.</summary>
     public event Action<Scene>? SceneBuilt;
+
+    /// <summary>
+    /// Milliseconds of building a background load may use per frame: slices are run until the budget is spent
+    /// (so a slice that starts just before its end runs over it). 0 runs one slice per frame, which keeps the
+    /// number of frames a load takes the same on every machine (a fixed clock's tests and benchmarks).
+    /// </summary>
+    public double SliceBudgetMs { get; set; }
+
+    /// <summary>
+    /// Adds steps that run, sliced like the builder's own, once a scene's builder is done and before it wakes:
+    /// each step yields its own progress from 0 to 1.
+    /// </summary>
+    public void AddBuildFinisher(Func<Scene, IEnumerable<float>> finisher) => _finishers.Add(finisher);
+
+    public void RemoveBuildFinisher(Func<Scene, IEnumerable<float>> finisher) => _finishers.Remove(finisher);
 
     public IEnumerable<string> SceneNames => _builders.Keys;
 
@@ -58,7 +81,7 @@ public sealed class SceneManager
         }
         AbandonAsync();
         var scene = new Scene(name!);
-        _async = new AsyncSceneLoad(name!, scene, _builders[name!](scene).GetEnumerator());
+        _async = new AsyncSceneLoad(name!, scene, AllSteps(scene, _builders[name!](scene)));
         return _async;
     }
 
@@ -68,8 +91,7 @@ public sealed class SceneManager
         if (!HasScene(name)) throw new ArgumentException($"No scene named '{name}'.", nameof(name));
         AbandonAsync();
         var scene = new Scene(name);
-        var steps = _builders[name](scene).GetEnumerator();
-        BuildAll(scene, steps);
+        BuildAll(scene, AllSteps(scene, _builders[name](scene)));
         Activate(scene);
     }
 
@@ -87,16 +109,23 @@ public sealed class SceneManager
         if (!op.IsBuilt)
         {
             _building = op.Scene;
+            var started = Stopwatch.GetTimestamp();
             try
             {
-                if (op.Steps.MoveNext()) op.Progress = 0.9f * Math.Clamp(op.Steps.Current, 0f, 1f);
-                else
+                do
                 {
+                    if (op.Steps.MoveNext())
+                    {
+                        op.Progress = 0.9f * Math.Clamp(op.Steps.Current, 0f, 1f);
+                        continue;
+                    }
                     op.IsBuilt = true;
                     op.Progress = 0.9f;
                     op.Steps.Dispose();
                     SceneBuilt?.Invoke(op.Scene);
+                    break;
                 }
+                while (SliceBudgetMs > 0 && Stopwatch.GetElapsedTime(started).TotalMilliseconds < SliceBudgetMs);
             }
             finally
             {
@@ -172,6 +201,21 @@ public sealed class SceneManager
     {
         yield return ActiveScene;
         yield return PersistentScene;
+    }
+
+    /// <summary>The builder's slices, then every finisher's, as one progress from 0 to 1.</summary>
+    private IEnumerator<float> AllSteps(Scene scene, IEnumerable<float> build)
+    {
+        var finishers = _finishers.ToArray();
+        var share = finishers.Length == 0 ? 1f : BuilderShare;
+        foreach (var p in build) yield return share * Math.Clamp(p, 0f, 1f);
+        for (var i = 0; i < finishers.Length; i++)
+        {
+            foreach (var p in finishers[i](scene))
+            {
+                yield return share + (1f - share) * (i + Math.Clamp(p, 0f, 1f)) / finishers.Length;
+            }
+        }
     }
 
     private void BuildAll(Scene scene, IEnumerator<float> steps)

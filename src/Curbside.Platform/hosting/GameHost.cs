@@ -17,6 +17,15 @@ namespace Curbside.Platform.Hosting;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
+    /// <summary>How long a note about the settings file (set aside, cannot be saved) stays on screen.</summary>
+    public const float SettingsNoteSeconds = 6f;
+
+    /// <summary>
+    /// Milliseconds of a background load per frame on the real clock: the loading screen is drawn fewer times, and
+    /// each of its frames stays short. With a fixed clock a load takes one slice per frame, the same on any machine.
+    /// </summary>
+    public const double LoadSliceBudgetMs = 16;
+
     private readonly List<IFrameHook> _hooks = new();
     private readonly EngineServices _services;
     private readonly Stopwatch _frameWatch = new();
@@ -24,7 +33,6 @@ public sealed class GameHost : IDisposable
     private long _fixedAccumulator;
     private double _lastRealTime;
     private bool _disposed;
-    private int _screenshotCount;
 
     public GameHost(IBackend backend, HostOptions options)
     {
@@ -32,9 +40,11 @@ public sealed class GameHost : IDisposable
         Options = options;
         _fixedRate = new FixedFrameRate(options.FixedFps > 0 ? options.FixedFps : 60);
         Stats.Reserve(Math.Max(options.QuitAfterFrames, 0) + 1);
-        Settings = new StoredSettings(options.SettingsPath);
+        // a failed write is retried on the host's own clock, so a test with a fixed clock sees the same retries
+        Settings = new StoredSettings(options.SettingsPath, null, () => Clock.UnscaledNow / (GameClock.TicksPerSecond / 1000));
         _services = new EngineServices(Settings, options.Seed);
         Engine.Install(_services);
+        _services.Scenes.SliceBudgetMs = options.FixedFps > 0 ? 0 : LoadSliceBudgetMs;
         backend.Open(options);
         Ui = new UiEventSystem();
         Audio = new AudioSystem(backend.Audio);
@@ -79,6 +89,9 @@ public sealed class GameHost : IDisposable
         if (!_hooks.Contains(hook)) _hooks.Add(hook);
     }
 
+    /// <summary>Takes a hook out of the frame; it is not called again from the next frame on.</summary>
+    public void RemoveFrameHook(IFrameHook hook) => _hooks.Remove(hook);
+
     public void AddService<T>(T service) where T : class => _services.Add(service);
 
     /// <summary>Builds and shows the first scene at once.</summary>
@@ -93,7 +106,10 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs seconds of game time at the fixed frame rate.</summary>
     public void StepSeconds(double seconds) => Step((int)Math.Round(seconds * _fixedRate.Fps));
 
-    /// <summary>The main loop: until the window closes, <see cref="QuitRequested"/> or the frame limit.</summary>
+    /// <summary>
+    /// The main loop: until the window closes, <see cref="QuitRequested"/> or the frame limit. Returns 0, or 1 when
+    /// the screenshot asked for at the end could not be written.
+    /// </summary>
     public int Run()
     {
         while (!QuitRequested && !Backend.CloseRequested)
@@ -109,9 +125,10 @@ public sealed class GameHost : IDisposable
             RunFrame(frameTicks);
             if (Options.QuitAfterFrames > 0 && FrameCount >= Options.QuitAfterFrames) QuitRequested = true;
         }
-        if (Options.ScreenshotPath != null) Backend.SaveScreenshot(Options.ScreenshotPath);
+        var code = 0;
+        if (Options.ScreenshotPath != null && !SaveFinalScreenshot(Options.ScreenshotPath)) code = 1;
         if (Options.Stats) Console.WriteLine(Stats.Summary());
-        return 0;
+        return code;
     }
 
     /// <summary>One frame of <paramref name="frameTicks"/> real time, every step in its order.</summary>
@@ -173,26 +190,52 @@ public sealed class GameHost : IDisposable
         Backend.Render();
         if (!Backend.IsHeadless && input.WasKeyPressed(Input.Key.F12)) SaveNumberedScreenshot();
         Settings.Flush();
+        if (Settings.TakeNotice() is { } note) ScreenNote.Show(note, SettingsNoteSeconds);
 
         FrameCount++;
+        if (FrameCount == 1 && !Backend.IsHeadless) LogFirstFrame();
         _frameWatch.Stop();
         Stats.Record(_frameWatch.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocBefore);
     }
 
-    /// <summary>F12: a numbered screenshot beside the <c>--screenshot</c> path, or in the working directory.</summary>
+    /// <summary>How long the player waited for the first picture, from the start of the process.</summary>
+    private static void LogFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        var waited = DateTime.Now - self.StartTime;
+        Log.Info($"First frame on screen {waited.TotalSeconds:0.000} s after the program started.");
+    }
+
+    /// <summary>
+    /// F12: a screenshot beside the <c>--screenshot</c> path, or in the working directory, numbered after the
+    /// highest there; a picture that cannot be written is a log line, never the end of the run.
+    /// </summary>
     private void SaveNumberedScreenshot()
     {
-        _screenshotCount++;
         var dir = Options.ScreenshotPath != null ? Path.GetDirectoryName(Path.GetFullPath(Options.ScreenshotPath))! : Environment.CurrentDirectory;
-        var path = Path.Combine(dir, $"{Options.Title.ToLowerInvariant()}-screenshot-{_screenshotCount}.png");
         try
         {
-            Backend.SaveScreenshot(path);
+            var path = ScreenshotFiles.SaveNumbered(Backend, dir, Options.Title.ToLowerInvariant());
             Log.Info($"Screenshot saved to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Log.Error($"Could not save a screenshot to {path}: {e.Message}");
+            Log.Error($"Could not save a screenshot in {dir}: {e.Message}");
+        }
+    }
+
+    /// <summary>The picture asked for with <c>--screenshot</c>; false (with a clear line) when it cannot be written.</summary>
+    private bool SaveFinalScreenshot(string path)
+    {
+        try
+        {
+            ScreenshotFiles.SaveReplacing(Backend, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error($"Could not write the screenshot to '{path}': {e.Message}");
+            return false;
         }
     }
 
@@ -204,7 +247,7 @@ public sealed class GameHost : IDisposable
         Physics.Shutdown();
         for (var i = 0; i < _hooks.Count; i++) _hooks[i].OnShutdown();
         _services.Scenes.UnloadAll();
-        Settings.Flush();
+        Settings.FlushNow();
         Backend.Dispose();
         Engine.Install(null);
     }

@@ -165,6 +165,12 @@ public sealed class HeadlessHarness : IDisposable
         _keysToRelease.Add(key);
     }
 
+    /// <summary>A key pressed and released before the next frame: a tap shorter than a frame.</summary>
+    public void QuickTap(Key key) => Backend.Script.QuickTap(key);
+
+    /// <summary>A click (or a touch) shorter than a frame: down and up at a window point before the next frame.</summary>
+    public void QuickClick(Vector2 screenPoint) => Backend.Script.QuickClick(screenPoint);
+
     /// <summary>Moves the pointer (window pixels) for the next frame on.</summary>
     public void MovePointer(Vector2 screenPoint) => Backend.Script.PointerPosition = screenPoint;
 

@@ -7,6 +7,8 @@ namespace Curbside.Platform.Hosting;
 public sealed class HeadlessInputScript
 {
     private readonly HashSet<Key> _keys = new();
+    private readonly List<Key> _quickTaps = new();
+    private readonly List<Vector2> _quickClicks = new();
     private float _wheel;
 
     public Vector2 PointerPosition { get; set; }
@@ -28,6 +30,15 @@ public sealed class HeadlessInputScript
 
     public void Hold(Key key) => _keys.Add(key);
 
+    /// <summary>A key pressed and released before the next frame, as a tap shorter than a frame (released and pressed again if held).</summary>
+    public void QuickTap(Key key) => _quickTaps.Add(key);
+
+    /// <summary>
+    /// The pointer (a mouse button, or a finger) down and up at <paramref name="screenPoint"/> before the next
+    /// frame, as a click or a touch shorter than a frame; while it is held, up and down again. The pointer stays there.
+    /// </summary>
+    public void QuickClick(Vector2 screenPoint) => _quickClicks.Add(screenPoint);
+
     /// <summary>Turns the mouse wheel by <paramref name="notches"/> (up is positive) in the next frame only, as a real wheel reports it once.</summary>
     public void ScrollWheel(float notches) => _wheel += notches;
 
@@ -35,6 +46,8 @@ public sealed class HeadlessInputScript
     public void ReleaseAll()
     {
         _keys.Clear();
+        _quickTaps.Clear();
+        _quickClicks.Clear();
         _pad.Clear();
         PointerDown = false;
     }
@@ -42,6 +55,20 @@ public sealed class HeadlessInputScript
     internal void ApplyTo(InputState input)
     {
         for (var k = Key.None + 1; k < Key.Count; k++) input.SetKey(k, _keys.Contains(k));
+        // a quick tap of a key that is held is a release and a new press
+        foreach (var key in _quickTaps)
+        {
+            input.NoteKeyPress(key);
+            input.NoteKeyRelease(key);
+        }
+        _quickTaps.Clear();
+        foreach (var point in _quickClicks)
+        {
+            input.NotePointer(!PointerDown, point);
+            input.NotePointer(PointerDown, point);
+            PointerPosition = point;
+        }
+        _quickClicks.Clear();
         input.PointerPosition = PointerPosition;
         input.PointerDown = PointerDown;
         input.ScrollDelta = _wheel;

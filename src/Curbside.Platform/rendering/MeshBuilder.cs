@@ -121,6 +121,30 @@ public sealed class MeshBuilder
         for (var i = 0; i < indices.Length; i++) into[i] = (ushort)(start + indices[i]);
     }
 
+    /// <summary>Appends <paramref name="mesh"/> at <paramref name="placed"/>, its positions already in world space.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void AppendTransformed(Mesh mesh, Vector3[] placed, in Matrix4x4 normalMatrix, Color tint)
+    {
+        var n = mesh.Positions.Length;
+        Reserve(n);
+        var start = _positions.Count;
+        _positions.EnsureCapacity(start + n);
+        _normals.EnsureCapacity(start + n);
+        _colors.EnsureCapacity(start + n);
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        for (var i = 0; i < n; i++)
+        {
+            _positions.Add(placed[i]);
+            var nrm = Vector3.TransformNormal(normals[i], normalMatrix);
+            _normals.Add(nrm.LengthSquared() > 0 ? Vector3.Normalize(nrm) : Vector3.UnitY);
+            _colors.Add(colors[i] * tint);
+        }
+        var indices = mesh.Indices;
+        _indices.EnsureCapacity(_indices.Count + indices.Length);
+        for (var i = 0; i < indices.Length; i++) _indices.Add((ushort)(start + indices[i]));
+    }
+
     /// <summary>
     /// Like <see cref="Append"/>, but a triangle with an edge longer than <paramref name="maxEdge"/> (in world units)
     /// is cut into a grid of smaller ones, so values worked out per vertex (the fog) stay close to their exact
@@ -152,7 +176,7 @@ public sealed class MeshBuilder
         for (var t = 0; t + 2 < indices.Length; t += 3) longest = MathF.Max(longest, LongestEdge(placed[indices[t]], placed[indices[t + 1]], placed[indices[t + 2]]));
         if (longest <= maxEdge)
         {
-            Append(mesh, world, tint);
+            AppendTransformed(mesh, placed, normalMatrix, tint);
             return;
         }
         if (identity) Array.Copy(positions, _world, n);
@@ -195,6 +219,7 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A triangle as a grid of cuts × cuts smaller ones, the grid's points shared, its attributes blended.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Grid(Mesh mesh, int i0, int i1, int i2, int cuts, in Matrix4x4 normalMatrix, Color tint)
     {
         var count = (cuts + 1) * (cuts + 2) / 2;
@@ -210,6 +235,7 @@ public sealed class MeshBuilder
         var n2 = Vector3.TransformNormal(mesh.Normals[i2], normalMatrix);
         Color c0 = mesh.Colors[i0] * tint, c1 = mesh.Colors[i1] * tint, c2 = mesh.Colors[i2] * tint;
         var flat = n0 == n1 && n1 == n2;
+        var flatNormal = n0.LengthSquared() > 0 ? Vector3.Normalize(n0) : Vector3.UnitY;
         var oneColour = c0.Equals(c1) && c1.Equals(c2);
         var first = _positions.Count;
         // row r holds cuts - r + 1 points, from the p0-p1 edge (r = 0) up to p2
@@ -222,8 +248,12 @@ public sealed class MeshBuilder
                 var b0 = 1f - b1 - b2;
                 _positions.Add(GridPoint(p0, p1, p2, r, k, cuts));
                 // a flat face of one colour (the usual case) keeps its values exactly
-                var nrm = flat ? n0 : n0 * b0 + n1 * b1 + n2 * b2;
-                _normals.Add(nrm.LengthSquared() > 0 ? Vector3.Normalize(nrm) : Vector3.UnitY);
+                if (flat) _normals.Add(flatNormal);
+                else
+                {
+                    var nrm = n0 * b0 + n1 * b1 + n2 * b2;
+                    _normals.Add(nrm.LengthSquared() > 0 ? Vector3.Normalize(nrm) : Vector3.UnitY);
+                }
                 _colors.Add(oneColour ? c0 : new Color(c0.R * b0 + c1.R * b1 + c2.R * b2, c0.G * b0 + c1.G * b1 + c2.G * b2,
                     c0.B * b0 + c1.B * b1 + c2.B * b2, c0.A * b0 + c1.A * b1 + c2.A * b2));
             }

@@ -4,12 +4,12 @@ using Curbside.Platform.Core;
 namespace Curbside.Platform.Rendering;
 
 /// <summary>
-/// Bakes static scenery when its scene has been built: every enabled <see cref="MeshRenderer"/> on an active
-/// object that is static (or under a static ancestor) is merged, in world space and with its colour, into chunk
-/// meshes per grid cell (by the centre of its bounds), layer and emissive flag, each under 65,536 vertices. The
-/// renderers are then marked <see cref="MeshRenderer.IsBaked"/> and are not drawn on their own. The boxes of
-/// <see cref="OccluderBoxes"/> on static objects are baked into world space beside them. Chunks and occluders go
-/// when their scene is unloaded.
+/// Bakes static scenery as the last steps of building its scene: every enabled <see cref="MeshRenderer"/> on an
+/// active object that is static (or under a static ancestor) is merged, in world space and with its colour, into
+/// chunk meshes per grid cell (by the centre of its bounds), layer and emissive flag, each under 65,536 vertices.
+/// The renderers are then marked <see cref="MeshRenderer.IsBaked"/> and are not drawn on their own. The bake runs
+/// in small steps, so a loading screen keeps moving through it. The boxes of <see cref="OccluderBoxes"/> on static
+/// objects are baked into world space beside them. Chunks and occluders go when their scene is unloaded.
 /// </summary>
 public sealed class StaticBatcher : IDisposable
 {
@@ -21,17 +21,21 @@ public sealed class StaticBatcher : IDisposable
     /// </summary>
     public const float MaxFaceEdge = 100f;
 
+    /// <summary>Renderers merged, or meshes finished, between two steps of the bake.</summary>
+    public const int ItemsPerStep = 24;
+
     private readonly SceneManager _scenes;
     private readonly List<StaticChunk> _chunks = new();
     private readonly List<StaticOccluder> _occluders = new();
     private readonly List<MeshRenderer> _found = new();
+    private readonly List<(MeshRenderer Renderer, (int X, int Z, int Layer, bool Emissive) Key)> _toMerge = new();
 
     public StaticBatcher(SceneManager scenes, float cellSize = DefaultCellSize)
     {
         if (cellSize <= 0f) throw new ArgumentOutOfRangeException(nameof(cellSize), "The cell size must be positive.");
         _scenes = scenes;
         CellSize = cellSize;
-        scenes.SceneBuilt += OnSceneBuilt;
+        scenes.AddBuildFinisher(BakeSteps);
         scenes.SceneActivated += OnSceneActivated;
     }
 
@@ -50,14 +54,43 @@ public sealed class StaticBatcher : IDisposable
     public static (int X, int Z) CellOf(Vector3 position, float cellSize) =>
         ((int)MathF.Floor(position.X / cellSize), (int)MathF.Floor(position.Z / cellSize));
 
-    /// <summary>Merges the static renderers of <paramref name="scene"/> into chunks and returns how many it added.</summary>
+    /// <summary>Merges the static renderers of <paramref name="scene"/> into chunks at once and returns how many it added.</summary>
     public int Bake(Scene scene)
     {
+        var before = _chunks.Count;
+        foreach (var _ in BakeSteps(scene))
+        {
+        }
+        return _chunks.Count - before;
+    }
+
+    /// <summary>The bake in steps of <see cref="ItemsPerStep"/> renderers or meshes, each yielding its progress.</summary>
+    public IEnumerable<float> BakeSteps(Scene scene)
+    {
         _found.Clear();
+        _toMerge.Clear();
+        foreach (var root in scene.RootObjects) Visit(root, false);
         foreach (var root in scene.RootObjects) CollectOccluders(root, false, _occluders);
         var builders = new Dictionary<(int X, int Z, int Layer, bool Emissive), MeshBuilder>();
-        foreach (var root in scene.RootObjects) Visit(root, false, builders);
-        var added = 0;
+        var total = _toMerge.Count + 1;
+        for (var i = 0; i < _toMerge.Count; i++)
+        {
+            var (r, key) = _toMerge[i];
+            if (!builders.TryGetValue(key, out var builder))
+            {
+                builder = new MeshBuilder($"static {scene.Name} {key.X},{key.Z} layer {key.Layer}{(key.Emissive ? " emissive" : "")}");
+                builders.Add(key, builder);
+            }
+            // a renderer switched off or gone between two steps is left out
+            if (!r.IsDestroyed && r.Enabled && r.Mesh is { VertexCount: > 0 } mesh)
+            {
+                builder.AppendSubdividing(mesh, r.GameObject.Transform.LocalToWorldMatrix, r.Color, MaxFaceEdge);
+                _found.Add(r);
+            }
+            if (i % ItemsPerStep == ItemsPerStep - 1) yield return 0.8f * i / total;
+        }
+        _toMerge.Clear();
+        var done = 0;
         foreach (var pair in builders)
         {
             foreach (var built in pair.Value.Build())
@@ -65,24 +98,24 @@ public sealed class StaticBatcher : IDisposable
                 var (layout, indices) = ChunkLayout.Build(built.Positions, built.Indices);
                 var mesh = new Mesh(built.Name, built.Positions, built.Normals, built.Colors, indices);
                 _chunks.Add(new StaticChunk(scene, mesh, layout, pair.Key.X, pair.Key.Z, pair.Key.Layer, pair.Key.Emissive));
-                added++;
             }
+            if (++done % ItemsPerStep == 0) yield return 0.8f + 0.2f * done / builders.Count;
         }
         foreach (var r in _found) r.IsBaked = true;
         _found.Clear();
-        return added;
+        yield return 1f;
     }
 
     public void Dispose()
     {
-        _scenes.SceneBuilt -= OnSceneBuilt;
+        _scenes.RemoveBuildFinisher(BakeSteps);
         _scenes.SceneActivated -= OnSceneActivated;
         foreach (var c in _chunks) MeshReleased?.Invoke(c.Mesh);
         _chunks.Clear();
         _occluders.Clear();
     }
 
-    private void Visit(GameObject go, bool underStatic, Dictionary<(int, int, int, bool), MeshBuilder> builders)
+    private void Visit(GameObject go, bool underStatic)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var isStatic = underStatic || go.IsStatic;
@@ -94,25 +127,17 @@ public sealed class StaticBatcher : IDisposable
                 if (components[i] is not MeshRenderer r || !r.Enabled || r.IsDestroyed || r.IsBaked) continue;
                 var mesh = r.Mesh;
                 if (mesh == null || mesh.VertexCount == 0) continue;
-                var world = go.Transform.LocalToWorldMatrix;
-                var center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+                var center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, go.Transform.LocalToWorldMatrix);
                 var (cx, cz) = CellOf(center, CellSize);
-                var key = (cx, cz, go.Layer, r.Emissive);
-                if (!builders.TryGetValue(key, out var builder))
-                {
-                    builder = new MeshBuilder($"static {go.Scene.Name} {cx},{cz} layer {go.Layer}{(r.Emissive ? " emissive" : "")}");
-                    builders.Add(key, builder);
-                }
-                builder.AppendSubdividing(mesh, world, r.Color, MaxFaceEdge);
-                _found.Add(r);
+                _toMerge.Add((r, (cx, cz, go.Layer, r.Emissive)));
             }
         }
         var t = go.Transform;
-        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).GameObject, isStatic, builders);
+        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).GameObject, isStatic);
     }
 
     /// <summary>Bakes the boxes of the static <see cref="OccluderBoxes"/> under <paramref name="go"/> into world space.</summary>
-    private void CollectOccluders(GameObject go, bool underStatic, List<StaticOccluder> into)
+    private static void CollectOccluders(GameObject go, bool underStatic, List<StaticOccluder> into)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var isStatic = underStatic || go.IsStatic;
@@ -129,8 +154,6 @@ public sealed class StaticBatcher : IDisposable
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++) CollectOccluders(t.GetChild(i).GameObject, isStatic, into);
     }
-
-    private void OnSceneBuilt(Scene scene) => Bake(scene);
 
     private void OnSceneActivated(Scene active)
     {

@@ -71,22 +71,34 @@ public sealed class UiEventSystem
     internal void DispatchInput()
     {
         var input = Engine.Input;
-        var canvasPoint = Canvas.ScreenToCanvas(input.PointerPosition, input.ScreenSize);
-        var hit = RaycastTop(canvasPoint);
-        PointerOverUi = hit != null;
-
-        if (input.PointerPressed)
+        // downs and ups in the order they were made, each where it was made: a click shorter than a frame still
+        // presses and clicks, and an up and a down in one frame (a quick double click) are two clicks
+        for (var i = 0; i < input.PointerEventCount; i++)
         {
-            var target = hit == null ? null : HandlerObject(hit);
-            if (target != null) PointerDownOn(target);
+            var e = input.PointerEventAt(i);
+            var eventHit = RaycastTop(Canvas.ScreenToCanvas(e.Position, input.ScreenSize));
+            if (e.Down)
+            {
+                if (_pressed != null) PointerUpOn(_pressed, false); // an up that never came
+                var target = eventHit == null ? null : HandlerObject(eventHit);
+                if (target != null) PointerDownOn(target);
+            }
+            else if (_pressed != null)
+            {
+                var target = _pressed;
+                PointerUpOn(target, eventHit != null && IsSelfOrDescendant(eventHit, target));
+            }
         }
-        else if (input.PointerReleased && _pressed != null)
-        {
-            var target = _pressed;
-            var over = hit != null && IsSelfOrDescendant(hit, target);
-            PointerUpOn(target, over);
-        }
+        PointerOverUi = RaycastTop(Canvas.ScreenToCanvas(input.PointerPosition, input.ScreenSize)) != null;
 
+        // a release since the last frame ends a key's press and clicks, even when the key is down again now
+        var released = _heldIsPad ? !input.IsPadDown(_padHeld) : input.WasKeyReleased(_keyHeld) || !input.IsKeyDown(_keyHeld);
+        if (_keyPressed != null && released)
+        {
+            var target = _keyPressed;
+            _keyPressed = null;
+            SendUp(target, true);
+        }
         foreach (var pair in _keyBindings)
         {
             if (_keyPressed != null || !input.WasKeyPressed(pair.Key)) continue;
@@ -96,6 +108,10 @@ public sealed class UiEventSystem
             _keyHeld = pair.Key;
             _heldIsPad = false;
             SendDown(_keyPressed);
+            if (input.IsKeyDown(pair.Key)) continue;
+            // tapped within a frame: down and up at once
+            _keyPressed = null;
+            SendUp(button.GameObject, true);
         }
         foreach (var pair in _padBindings)
         {
@@ -106,12 +122,6 @@ public sealed class UiEventSystem
             _padHeld = pair.Key;
             _heldIsPad = true;
             SendDown(_keyPressed);
-        }
-        if (_keyPressed != null && !(_heldIsPad ? input.IsPadDown(_padHeld) : input.IsKeyDown(_keyHeld)))
-        {
-            var target = _keyPressed;
-            _keyPressed = null;
-            SendUp(target, true);
         }
 
         // presses queued by these presses wait for the next frame

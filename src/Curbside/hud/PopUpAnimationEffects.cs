@@ -18,11 +18,13 @@ public sealed class PopUpAnimationEffects : Component
     public GameObject? BG_panel;
 
     private int _openings;
+    private int _closings;
 
     /// <summary>Opens the popup; sets <see cref="StaticVAriables.mGameState"/> 0.3 s + 0.035 s per part after the start.</summary>
     public IEnumerator OnEntryAnimation(eGAME_STATE nextstat)
     {
         _openings++;
+        var closings = _closings;
         if (Tween.IsTweening(GameObject)) Tween.Cancel(GameObject);
         foreach (var part in PopUpObjects)
         {
@@ -45,16 +47,19 @@ public sealed class PopUpAnimationEffects : Component
         }
 
         yield return new WaitForSeconds(0.05f);
-        StaticVAriables.mGameState = nextstat;
+        // a popup closed while this opening was still running stays closed: its state would have nothing on screen
+        if (closings == _closings) StaticVAriables.mGameState = nextstat;
     }
 
     /// <summary>
     /// Hides the popup 0.3 s after the start; there is no closing motion. A popup opened again meanwhile (Pause
-    /// right after Resume) stays: hiding it would leave its state with nothing on screen to leave it by.
+    /// right after Resume) stays: hiding it would leave its state with nothing on screen to leave it by. An opening
+    /// still running when the popup closes (two openings a few frames apart) no longer hands over its state.
     /// </summary>
     public IEnumerator OnExitAnimation()
     {
         var openings = _openings;
+        _closings++;
         yield return new WaitForSeconds(0.3f);
         if (openings == _openings) GameObject.SetActive(false);
     }

@@ -26,9 +26,9 @@ public static class LevelProgress
         else settings.SetInt(bestKey, levelScore);
         StaticVAriables.iBestScore = settings.GetInt(bestKey);
 
-        StaticVAriables.itotalScoreskk += levelScore;
+        StaticVAriables.itotalScoreskk = AddUpToTheMost(StaticVAriables.itotalScoreskk, levelScore);
         settings.SetInt(StaticVAriables._totalscore, StaticVAriables.itotalScoreskk);
-        StaticVAriables.COINS_CASH += LevelManagerScript.CoinsPerLevel;
+        StaticVAriables.COINS_CASH = AddUpToTheMost(StaticVAriables.COINS_CASH, LevelManagerScript.CoinsPerLevel);
         settings.SetInt(StaticVAriables._COINS_CASH_STR, StaticVAriables.COINS_CASH);
 
         var unlocked = settings.GetInt(UnlockedLevelsKey);
@@ -40,4 +40,7 @@ public static class LevelProgress
         }
         StaticVAriables.LevelfailedCount = 0;
     }
+
+    /// <summary>A total near the largest integer stays there instead of wrapping round to a negative one.</summary>
+    private static int AddUpToTheMost(int total, int amount) => (int)Math.Min((long)total + amount, int.MaxValue);
 }

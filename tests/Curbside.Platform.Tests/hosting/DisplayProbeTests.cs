@@ -8,16 +8,19 @@ namespace Curbside.Platform.Tests.Hosting;
 public sealed class DisplayProbeTests
 {
     [Theory]
-    [InlineData(null, null, true, true, false)]
-    [InlineData("", "", true, true, false)]
-    [InlineData(":99", null, true, true, true)]
-    [InlineData(null, "wayland-0", true, true, true)]
-    [InlineData(":0", null, false, true, false)]
-    [InlineData(null, null, true, false, true)]   // other systems always have a desktop
-    public void AWindowNeedsADisplayAndOpenGl(string? display, string? wayland, bool hasGl, bool isLinux, bool canOpen)
+    [InlineData(null, null, true, true, true, false, "")]
+    [InlineData("", "", true, true, true, false, "")]
+    [InlineData(":99", null, true, true, true, true, "")]
+    [InlineData(":99", "wayland-0", true, true, true, true, "")]
+    [InlineData(null, "wayland-0", true, true, true, false, "only a Wayland display")]
+    [InlineData(":0", null, false, true, true, false, "libGL.so.1")]
+    [InlineData(":999", null, true, false, true, false, "the X display ':999' cannot be reached")]
+    [InlineData("garbage", null, true, false, true, false, "the X display 'garbage' cannot be reached")]
+    [InlineData(null, null, true, false, false, true, "")]   // other systems always have a desktop
+    public void AWindowNeedsAReachableXDisplayAndOpenGl(string? display, string? wayland, bool hasGl, bool answers, bool isLinux, bool canOpen, string reason)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
-        var problem = DisplayProbe.Problem(name => env[name], _ => hasGl, isLinux);
+        var problem = DisplayProbe.Problem(name => env[name], library => library != "libGL.so.1" || hasGl, _ => answers, isLinux);
         if (canOpen)
         {
             Assert.Null(problem);
@@ -25,7 +28,18 @@ public sealed class DisplayProbeTests
         }
         Assert.NotNull(problem);
         Assert.StartsWith("No display: set DISPLAY or run under xvfb-run, or use --headless", problem);
-        if (!hasGl) Assert.Contains("libGL.so.1", problem);
+        Assert.Contains(reason, problem);
+    }
+
+    [LinuxTheory]
+    [InlineData(":999")]
+    [InlineData("garbage")]
+    [InlineData("nosuchhost.invalid:0")]
+    public void ADisplayNoServerAnswersIsFoundBeforeAWindowIsTried(string display)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        var problem = DisplayProbe.Problem(name => env[name], _ => true, DisplayProbe.CanConnect, true);
+        Assert.Contains($"the X display '{display}' cannot be reached", problem);
     }
 
     [LinuxFact]
@@ -52,6 +66,15 @@ public sealed class DisplayProbeTests
 public sealed class LinuxFactAttribute : FactAttribute
 {
     public LinuxFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "The display check applies to Linux desktops.";
+    }
+}
+
+/// <summary>A table of facts about Linux desktops; skipped elsewhere.</summary>
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
     {
         if (!OperatingSystem.IsLinux()) Skip = "The display check applies to Linux desktops.";
     }

@@ -86,4 +86,17 @@ public sealed class MeshBuilderTests
         Assert.True(longest <= 100f + 1e-3f);
         Assert.True(mesh.VertexCount > MeshFactory.UnitCube.VertexCount);
     }
+
+    /// <summary>Scenery built in world space (no transform of its own) after a placed mesh lands where it is, not where the last one was.</summary>
+    [Fact]
+    public void AMeshWithoutATransformKeepsItsOwnPositionsAfterAPlacedOne()
+    {
+        var plain = new MeshBuilder("plain");
+        plain.Append(MeshFactory.UnitCube, Matrix4x4.CreateTranslation(50f, 0f, 0f), Color.White);
+        plain.Append(MeshFactory.UnitCube, Matrix4x4.Identity, Color.White);
+        var cut = new MeshBuilder("cut");
+        cut.AppendSubdividing(MeshFactory.UnitCube, Matrix4x4.CreateTranslation(50f, 0f, 0f), Color.White, 100f);
+        cut.AppendSubdividing(MeshFactory.UnitCube, Matrix4x4.Identity, Color.White, 100f);
+        Assert.Equal(plain.BuildSingle().Positions, cut.BuildSingle().Positions);
+    }
 }

@@ -134,6 +134,41 @@ public sealed class StaticBatcherTests
         Assert.Contains(copy, MeshRenderer.All);
     }
 
+    [Fact]
+    public void ABackgroundLoadBakesInStepsAcrossFramesBeforeItWakes()
+    {
+        using var t = HeadlessHarness.Open();
+        t.Start("first", _ => { });
+        using var batcher = new StaticBatcher(t.Host.Scenes);
+        var renderers = new List<MeshRenderer>();
+        const int count = StaticBatcher.ItemsPerStep * 4;
+        t.Host.Scenes.Register("town", _ => OneSlice(() =>
+        {
+            for (var i = 0; i < count; i++) renderers.Add(Cube($"house{i}", new Vector3(i * 70f, 0, 0), true));
+        }));
+        var op = t.Host.Scenes.LoadSceneAsync("town")!;
+        op.AllowSceneActivation = false;
+        t.Step(); // the builder's one slice
+        Assert.Empty(batcher.Chunks);
+        var frames = 0;
+        while (!op.IsBuilt)
+        {
+            t.Step();
+            frames++;
+            if (frames == 2) renderers[^1].Enabled = false; // switched off while the bake is under way
+        }
+        Assert.True(frames >= 4, $"the bake took {frames} frames");
+        Assert.Equal(count - 1, batcher.Chunks.Count);
+        Assert.False(renderers[^1].IsBaked);
+        Assert.Equal("first", t.Host.Scenes.ActiveScene.Name);
+    }
+
+    private static IEnumerable<float> OneSlice(Action build)
+    {
+        build();
+        yield return 1f;
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");

@@ -141,6 +141,31 @@ public sealed class PopupAnimationTests : IDisposable
         Assert.False(_root.ActiveSelf);
     }
 
+    /// <summary>
+    /// Two openings a few frames apart (the level's own and a press of its instruction line), closed after the first
+    /// has handed over its state: the second must not hand it over again once the popup is going, or the level is
+    /// left in the popup's state with nothing on screen to leave it by.
+    /// </summary>
+    [Fact]
+    public void AnOpeningStillRunningWhenThePopupClosesHandsOverNoState()
+    {
+        Build(60, 3, backdrop: true);
+        var popup = InLevelAnimator();
+        StaticVAriables.mGameState = eGAME_STATE.None;
+        _caller.StartCoroutine(popup.OnEntryAnimation(eGAME_STATE.Instruction));
+        _session!.Step(6);
+        _caller.StartCoroutine(popup.OnEntryAnimation(eGAME_STATE.Instruction));
+        _session.Step(Frames.ToReach(0.405, 60) - 6);
+        Assert.Equal(eGAME_STATE.Instruction, StaticVAriables.mGameState);
+
+        StaticVAriables.mGameState = eGAME_STATE.GamePlay;
+        _caller.StartCoroutine(popup.OnExitAnimation());
+        _session.StepSeconds(1);
+
+        Assert.Equal(eGAME_STATE.GamePlay, StaticVAriables.mGameState);
+        Assert.False(_root.ActiveSelf);
+    }
+
     [Fact]
     public void PopupEntryRemovesATweenRunningOnItsRoot()
     {

@@ -42,7 +42,8 @@ public sealed class XvfbSession : IDisposable
             var deadline = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < deadline && !p.HasExited)
             {
-                if (File.Exists($"/tmp/.X11-unix/X{n}")) return new XvfbSession(p, $":{n}");
+                // the socket file comes a moment before the server answers on it
+                if (File.Exists($"/tmp/.X11-unix/X{n}") && Curbside.Platform.Hosting.DisplayProbe.CanConnect($":{n}")) return new XvfbSession(p, $":{n}");
                 Thread.Sleep(50);
             }
             if (!p.HasExited) p.Kill();
@@ -82,6 +83,17 @@ public sealed class XvfbSession : IDisposable
         Thread.Sleep(120); // held over several frames
         Xdotool("mouseup", "1");
     }
+
+    /// <summary>A click with no time between down and up, as a touchpad tap: shorter than any frame.</summary>
+    public void QuickClick(int x, int y)
+    {
+        Xdotool("mousemove", x.ToString(), y.ToString());
+        Thread.Sleep(80);
+        Xdotool("mousedown", "1", "mouseup", "1");
+    }
+
+    /// <summary>A key pressed and released with no time between: shorter than any frame.</summary>
+    public void QuickKey(string key) => Xdotool("keydown", key, "keyup", key);
 
     /// <summary>Holds the mouse button down on a point for a while, as a thumb on a pedal would.</summary>
     public void MouseHold(int x, int y, TimeSpan duration)

@@ -29,7 +29,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public RaylibAudioOutput()
     {
+        // without a device the sound libraries print many lines of their own; the one below says it all
+        AlsaErrorSilencer.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady())
         {
             Raylib.SetAudioStreamBufferSizeDefault(LoopChunkFrames);

@@ -58,6 +58,7 @@ public sealed class RaylibBackend : IBackend
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException(DisplayProbe.NoDisplayMessage + " (the window could not be created).");
         _windowOpen = true;
+        GlfwInputHook.Install();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -75,7 +76,9 @@ public sealed class RaylibBackend : IBackend
         if (!_windowOpen) return;
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         input.WindowFocused = Raylib.IsWindowFocused();
+        PollPressesAndReleases(input);
         for (var k = Key.None + 1; k < Key.Count; k++) input.SetKey(k, Raylib.IsKeyDown(RaylibKeyMap.For(k)));
+        if (GlfwInputHook.IsInstalled) input.SetKey(Key.F12, GlfwInputHook.F12Down);
 
         // the game asks for a held cursor during the previous frame
         if (input.CursorLocked != _cursorLocked)
@@ -109,6 +112,38 @@ public sealed class RaylibBackend : IBackend
             input.GamepadLeftTrigger = 0f;
             input.GamepadRightTrigger = 0f;
             for (var b = (PadButton)0; b < PadButton.Count; b++) input.SetPad(b, false);
+        }
+    }
+
+    /// <summary>The presses and releases since the last frame, so taps and clicks shorter than a frame count.</summary>
+    private static void PollPressesAndReleases(InputState input)
+    {
+        if (GlfwInputHook.IsInstalled)
+        {
+            for (var i = 0; i < GlfwInputHook.KeyCount; i++)
+            {
+                var e = GlfwInputHook.KeyAt(i);
+                var key = RaylibKeyMap.FromRaylib(e.Key);
+                if (key == Key.None) continue;
+                if (e.Down) input.NoteKeyPress(key);
+                else input.NoteKeyRelease(key);
+            }
+            for (var i = 0; i < GlfwInputHook.ButtonCount; i++)
+            {
+                var e = GlfwInputHook.ButtonAt(i);
+                if (e.Button == (int)MouseButton.Left) input.NotePointer(e.Down, e.Position);
+            }
+            GlfwInputHook.Clear();
+            return;
+        }
+        // without the hook a key that went down and up between frames still waits in Raylib's queue of presses
+        int code;
+        while ((code = Raylib.GetKeyPressed()) != 0)
+        {
+            var key = RaylibKeyMap.FromRaylib(code);
+            if (key == Key.None) continue;
+            input.NoteKeyPress(key);
+            if (!Raylib.IsKeyDown((KeyboardKey)code)) input.NoteKeyRelease(key);
         }
     }
 

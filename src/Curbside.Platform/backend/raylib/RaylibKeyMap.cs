@@ -12,8 +12,12 @@ internal static class RaylibKeyMap
 {
     private static readonly KeyboardKey[] Keys = BuildKeys();
     private static readonly RlPadButton[] PadButtons = BuildPadButtons();
+    private static readonly Dictionary<int, Key> Ours = BuildOurs();
 
     public static KeyboardKey For(Key key) => Keys[(int)key];
+
+    /// <summary>Our key for a Raylib (GLFW) key code, or <see cref="Key.None"/> for a key the game does not use.</summary>
+    public static Key FromRaylib(int code) => Ours.TryGetValue(code, out var key) ? key : Key.None;
 
     public static RlPadButton For(PadButton button) => PadButtons[(int)button];
 
@@ -36,6 +40,13 @@ internal static class RaylibKeyMap
         map[(int)Key.RightShift] = KeyboardKey.RightShift;
         map[(int)Key.LeftControl] = KeyboardKey.LeftControl;
         map[(int)Key.RightControl] = KeyboardKey.RightControl;
+        return map;
+    }
+
+    private static Dictionary<int, Key> BuildOurs()
+    {
+        var map = new Dictionary<int, Key>();
+        for (var k = Key.None + 1; k < Key.Count; k++) map[(int)Keys[(int)k]] = k;
         return map;
     }
 

@@ -31,6 +31,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly OcclusionBuffer _occlusion = new();
     private readonly SkyBackdrop _sky = new();
     private readonly StaticBatcher? _batcher;
+    private readonly SceneManager? _scenes;
     private long _frame;
     private bool _disposed;
 
@@ -48,8 +49,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (Engine.IsRunning)
         {
             _batcher = new StaticBatcher(Engine.Scenes) { MeshReleased = ReleaseMesh };
+            // after the bake (its finisher was added first): the chunks go to the GPU while the loading screen is up,
+            // not in the world's first frame
+            _scenes = Engine.Scenes;
+            _scenes.AddBuildFinisher(UploadChunkSteps);
         }
         _afterDraw = AfterDraw;
+    }
+
+    /// <summary>Chunks uploaded between two steps of a load's last part.</summary>
+    private const int ChunksPerUploadStep = 24;
+
+    private IEnumerable<float> UploadChunkSteps(Scene scene)
+    {
+        if (_batcher == null || _disposed) yield break;
+        var chunks = _batcher.Chunks;
+        for (var i = 0; i < chunks.Count; i++)
+        {
+            if (chunks[i].Scene == scene) GpuMesh.For(chunks[i].Mesh, _meshes);
+            if (i % ChunksPerUploadStep == ChunksPerUploadStep - 1) yield return (float)i / chunks.Count;
+        }
+        yield return 1f;
     }
 
     /// <summary>The baker of static scenery (null without a running host).</summary>
@@ -118,6 +138,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _scenes?.RemoveBuildFinisher(UploadChunkSteps);
         _batcher?.Dispose();
         _sceneTarget?.Dispose();
         foreach (var m in _meshes) m.Release();

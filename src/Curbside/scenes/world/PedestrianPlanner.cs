@@ -21,6 +21,7 @@ public sealed class PedestrianPlanner
 
     private readonly GeneratedWorld _world;
     private readonly RoadDistanceField _lanes;
+    private readonly GroundObstacleIndex _scenery;
     private readonly WorldRandom _rnd;
 
     public PedestrianPlanner(GeneratedWorld world, ulong seed)
@@ -30,6 +31,7 @@ public sealed class PedestrianPlanner
         var net = world.Network;
         var lines = net.Lanes.Select(l => l.Points).Concat(net.Nodes.SelectMany(n => n.Turns).Select(t => t.Points));
         _lanes = new RoadDistanceField(lines, 16f, 12f);
+        _scenery = new GroundObstacleIndex(world.Obstacles, layer => layer != Layers.Road);
     }
 
     public WorldRandom Random => _rnd;
@@ -107,21 +109,18 @@ public sealed class PedestrianPlanner
                 if (Flat(spot.KerbPosition - p) < SpotClearance) return false;
             }
         }
-        foreach (var o in _world.Obstacles)
-        {
-            // a sitter sits on the bench's own collider
-            if (o.Layer == Layers.Road || (onBench && o.Name == "Bench")) continue;
-            if (o.ContainsGround(p, radius)) return false;
-        }
+        // a sitter sits on the bench's own collider
+        if (_scenery.Contains(p, radius, onBench ? "Bench" : null)) return false;
+        // footprints only turn about y: one too far for its corners to reach is skipped before the exact test
         foreach (var k in _world.Keepouts)
         {
-            if (Inside(k, p, radius)) return false;
+            if (!OutOfReach(k.Center, k.Width, k.Depth, p, radius) && Inside(k, p, radius)) return false;
         }
         if (!onBench)
         {
             foreach (var (foot, heading) in _world.Benches)
             {
-                if (Inside(new Footprint(foot, 1.9f, 0.7f, heading), p, radius)) return false;
+                if (!OutOfReach(foot, BenchWidth, BenchDepth, p, radius) && Inside(new Footprint(foot, BenchWidth, BenchDepth, heading), p, radius)) return false;
             }
         }
         foreach (var other in _world.Pedestrians)
@@ -131,6 +130,17 @@ public sealed class PedestrianPlanner
         }
         return true;
     }
+
+    /// <summary>True when <paramref name="p"/> is farther (on the ground) from a turned rectangle's centre than its grown corners.</summary>
+    private static bool OutOfReach(Vector3 centre, float width, float depth, Vector3 p, float margin)
+    {
+        float dx = p.X - centre.X, dz = p.Z - centre.Z;
+        float hx = width * 0.5f + margin, hz = depth * 0.5f + margin;
+        return dx * dx + dz * dz > hx * hx + hz * hz;
+    }
+
+    private const float BenchWidth = 1.9f;
+    private const float BenchDepth = 0.7f;
 
     private static bool Inside(Footprint f, Vector3 p, float margin)
     {

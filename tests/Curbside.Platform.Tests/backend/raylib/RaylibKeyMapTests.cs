@@ -26,6 +26,18 @@ public sealed class RaylibKeyMapTests
         }
     }
 
+    [Theory]
+    [InlineData((int)KeyboardKey.M, Key.M)]
+    [InlineData((int)KeyboardKey.F12, Key.F12)]
+    [InlineData((int)KeyboardKey.Enter, Key.Enter)]
+    [InlineData((int)KeyboardKey.KpEnter, Key.None)]
+    [InlineData(-1, Key.None)]
+    public void AnEventsKeyCodeIsOurKeyOrNone(int code, Key ours)
+    {
+        Assert.Equal(ours, RaylibKeyMap.FromRaylib(code));
+        for (var k = Key.None + 1; k < Key.Count; k++) Assert.Equal(k, RaylibKeyMap.FromRaylib((int)RaylibKeyMap.For(k)));
+    }
+
     [Fact]
     public void EveryGamepadButtonHasItsOwnRaylibButton()
     {

@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Globalization;
+using Curbside.Platform.Backend.Raylib;
+using Curbside.Platform.Hosting;
+using Curbside.State;
+
+namespace Curbside.Bench;
+
+/// <summary>
+/// A gameplay world loaded the way the player meets it: from the menu through the loading screen, which builds the
+/// world in slices, as many a frame as fit the budget the game uses on the real clock. Each round times every frame
+/// from the request to the world on screen (build_ms), the longest frame that still shows the loading screen
+/// (max_frame_ms: it decides whether the bar moves smoothly), and the world's first frame, which wakes it. The
+/// first round of a world in a process includes compiling its code, as a player's first load does (a build
+/// published ReadyToRun compiles less). Headless unless <c>--window</c> (then the loading screen is drawn too).
+/// </summary>
+public static class LoadBench
+{
+    public static int Run(string[] args)
+    {
+        var worlds = new List<string>();
+        var rounds = 5;
+        var window = false;
+        var budget = GameHost.LoadSliceBudgetMs;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--window") window = true;
+            else if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out rounds) && rounds > 0) i++;
+            else if (args[i] == "--budget" && i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out budget) && budget >= 0) i++;
+            else if (!args[i].StartsWith("--", StringComparison.Ordinal)) worlds.Add(args[i]);
+            else throw new BenchUsageException("load takes world names (default City1 Village1), --rounds N, --budget MS (0: one slice a frame) and --window.");
+        }
+        if (worlds.Count == 0) worlds.AddRange(["City1", "Village1"]);
+
+        var settings = Path.Combine(Path.GetTempPath(), $"curbside-bench-{Guid.NewGuid():N}.json");
+        var backend = window ? (IBackend)new RaylibBackend() : new HeadlessBackend();
+        using var host = GameBoot.Boot(backend, new HostOptions { FixedFps = 60, Headless = !window, SettingsPath = settings, Seed = 1, Title = "Curbside" });
+        // the benchmark's clock is fixed, so the budget the game uses on the real clock is set here
+        host.Scenes.SliceBudgetMs = budget;
+        var slices = new List<double>();
+        foreach (var world in worlds) WrapBuilder(host, world, slices);
+        host.Start("MenuScene");
+        host.StepSeconds(1);
+        foreach (var world in worlds)
+        {
+            if (!host.Scenes.HasScene(world)) throw new BenchUsageException($"No scene named '{world}'.");
+            var builds = new List<double>();
+            var longest = new List<double>();
+            var sliceTotals = new List<double>();
+            var sliceLongest = new List<double>();
+            var worldFrames = new List<double>();
+            var frames = 0;
+            for (var round = 0; round < rounds; round++)
+            {
+                slices.Clear();
+                var (build, maxFrame, count, worldFrame) = LoadOnce(host, world);
+                worldFrames.Add(worldFrame);
+                builds.Add(build);
+                longest.Add(maxFrame);
+                sliceTotals.Add(slices.Sum());
+                sliceLongest.Add(slices.Max());
+                if (Environment.GetEnvironmentVariable("CURBSIDE_LOAD_SLICES") != null)
+                    Console.WriteLine("slices: " + string.Join(" ", slices.Select(x => x.ToString("0.0", CultureInfo.InvariantCulture))));
+                frames = count;
+                host.Scenes.LoadScene("MenuScene");
+                host.StepSeconds(1);
+            }
+            var warm = builds.Skip(1).Order().ToList();
+            var warmLongest = longest.Skip(1).Order().ToList();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"load={world} backend={host.Backend.Name} budget_ms={budget} first_build_ms={builds[0]:0} first_max_frame_ms={longest[0]:0.0} " +
+                $"build_ms_median={Median(warm):0} max_frame_ms_median={Median(warmLongest):0.0} max_frame_ms_worst={longest.Max():0.0} loading_frames={frames} " +
+                $"first_world_frame_ms={worldFrames[0]:0.0} world_frame_ms_median={Median(worldFrames.Skip(1).Order().ToList()):0.0} " +
+                $"first_slices_ms={sliceTotals[0]:0} slices_ms_median={Median(sliceTotals.Skip(1).Order().ToList()):0} longest_slice_ms_worst={sliceLongest.Max():0.0}"));
+        }
+        File.Delete(settings);
+        return 0;
+    }
+
+    /// <summary>Registers the world's builder again with every slice timed into <paramref name="slices"/>.</summary>
+    private static void WrapBuilder(GameHost host, string world, List<double> slices)
+    {
+        Func<Curbside.Platform.Core.Scene, IEnumerable<float>>? build = world switch
+        {
+            Curbside.Scenes.City1Scene.SceneName => Curbside.Scenes.City1Scene.Build,
+            Curbside.Scenes.Village1Scene.SceneName => Curbside.Scenes.Village1Scene.Build,
+            _ => null,
+        };
+        if (build != null) host.Scenes.Register(world, scene => Timed(build(scene), slices));
+    }
+
+    private static IEnumerable<float> Timed(IEnumerable<float> steps, List<double> slices)
+    {
+        var watch = new Stopwatch();
+        using var e = steps.GetEnumerator();
+        while (true)
+        {
+            watch.Restart();
+            var more = e.MoveNext();
+            slices.Add(watch.Elapsed.TotalMilliseconds);
+            if (!more) yield break;
+            yield return e.Current;
+        }
+    }
+
+    /// <summary>Requests <paramref name="world"/> through the loading screen; times each frame until it is on screen.</summary>
+    private static (double BuildMs, double MaxFrameMs, int Frames, double WorldFrameMs) LoadOnce(GameHost host, string world)
+    {
+        StaticVAriables._SceneToLoad = world;
+        host.Scenes.LoadScene("LoadingScene");
+        host.Step(); // the loading screen itself comes in
+        var watch = new Stopwatch();
+        double total = 0, longest = 0, ms = 0;
+        var frames = 0;
+        while (host.Scenes.ActiveScene.Name != world)
+        {
+            // the frame before this one showed the loading screen; the last one shows the world
+            longest = Math.Max(longest, ms);
+            watch.Restart();
+            host.Step();
+            ms = watch.Elapsed.TotalMilliseconds;
+            if (Environment.GetEnvironmentVariable("CURBSIDE_LOAD_SLICES") != null) Console.Write($"{ms:0.0} ");
+            total += ms;
+            if (++frames > 10_000) throw new InvalidOperationException($"'{world}' did not come on screen in 10,000 frames.");
+        }
+        return (total, longest, frames, ms);
+    }
+
+    private static double Median(List<double> sorted) => sorted.Count == 0 ? double.NaN : sorted[sorted.Count / 2];
+}
