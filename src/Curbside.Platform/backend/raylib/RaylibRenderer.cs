@@ -302,11 +302,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
+    private const float EmissiveKey = 1e9f; // past any squared distance within the far plane
     private float[] _chunkKeys = new float[64];
     private StaticChunk[] _chunksInView = new StaticChunk[64];
 
     /// <summary>
-    /// The chunks this camera sees and no occluder hides, lit ones first, each one indexed draw under the world
+    /// The chunks this camera sees and no occluder hides, lit ones first and each kind nearest first (so the depth
+    /// test turns away what lies behind before its pixels are written), each one indexed draw under the world
     /// shader bound once (a chunk needs no per-draw matrices or material: it is in world space, its colours baked).
     /// </summary>
     private void DrawStaticChunks(Camera cam, CameraView view)
@@ -329,7 +331,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 Array.Resize(ref _chunksInView, n * 2);
                 Array.Resize(ref _chunkKeys, n * 2);
             }
-            _chunkKeys[n] = c.Emissive ? chunks.Count + i : i;
+            _chunkKeys[n] = (c.Emissive ? EmissiveKey : 0f) + Vector3.DistanceSquared(c.Center, view.Position);
             _chunksInView[n++] = c;
         }
         if (n == 0) return;
