@@ -51,7 +51,7 @@ public static class CityLevels
             Objectives = [Follow(120)],
             StartLine = Road("N40", "N50", 40),
             EndLine = Road("N62", "N63", 40),
-            Tail = new TailSpec(Road("N40", "N50", 22), ["N50", "N60", "N61", "N62"], Road("N63", "N64", 40)),
+            Tail = new TailEntry(Road("N40", "N50", 22), ["N50", "N60", "N61", "N62"], Road("N63", "N64", 40)),
         },
         new(13, "Two passengers in a row: to the fountain, then up to the monument")
         {
@@ -93,7 +93,7 @@ public static class CityLevels
             Objectives = [Run(100), Follow(100)],
             StartLine = Road("N36", "N26", 40),
             EndLine = Road("N04", "N03", 40),
-            Tail = new TailSpec(Road("N36", "N26", 22), ["N26", "N16", "N06", "N05", "N04"], Road("N03", "N02", 30), Model: 1, Speed: 9.5f),
+            Tail = new TailEntry(Road("N36", "N26", 22), ["N26", "N16", "N06", "N05", "N04"], Road("N03", "N02", 30), Model: 1, Speed: 9.5f),
         },
         new(21, "Park at the north-east car park, then at the south-east one: the first in time, both in time")
         {

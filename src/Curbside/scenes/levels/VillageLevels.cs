@@ -51,7 +51,7 @@ public static class VillageLevels
             Objectives = [Follow(115)],
             StartLine = Road("ChurchCorner", "SquareNW", 40),
             EndLine = Road("RingNorth", "ChurchCorner", 35),
-            Tail = new TailSpec(Road("ChurchCorner", "SquareNW", 20), ["SquareNW", "RingNorthWest", "RingNorth"], Road("RingNorth", "ChurchCorner", 65), Model: 4),
+            Tail = new TailEntry(Road("ChurchCorner", "SquareNW", 20), ["SquareNW", "RingNorthWest", "RingNorth"], Road("RingNorth", "ChurchCorner", 65), Model: 4),
         },
         new(16, "Two passengers in a row: from the square to the mill pond, then on to the farm")
         {
@@ -94,7 +94,7 @@ public static class VillageLevels
             Objectives = [Run(70), Follow(70)],
             StartLine = Road("FarmGate", "EastFork", 40),
             EndLine = Road("RingSouthEast", "FarmGate", 50),
-            Tail = new TailSpec(Road("FarmGate", "EastFork", 20), ["EastFork", "RingEast", "RingSouthEast", "FarmGate"], Road("FarmGate", "EastFork", 30), Model: 2, Speed: 9.5f),
+            Tail = new TailEntry(Road("FarmGate", "EastFork", 20), ["EastFork", "RingEast", "RingSouthEast", "FarmGate"], Road("FarmGate", "EastFork", 30), Model: 2, Speed: 9.5f),
         },
         new(24, "Two passengers round the north: the first in time, both in time")
         {
