@@ -12,13 +12,16 @@ public static class CubesBench
     public static int Run(string[] args)
     {
         var options = BenchArgs.Parse(args, allowScreenshot: false);
-        var (median, p95, frames) = Measure(options.Frames, options.Width, options.Height);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames={frames} frame_ms_median={median:0.###} frame_ms_p95={p95:0.###}"));
+        var (median, p95, frames, mainCpu, otherCpu) = Measure(options.Frames, options.Width, options.Height);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames={frames} frame_ms_median={median:0.###} frame_ms_p95={p95:0.###} main_cpu_ms={mainCpu:0.00} other_cpu_ms={otherCpu:0.00}"));
         return 0;
     }
 
-    /// <summary>Opens its own window, draws the cubes for <paramref name="frameCount"/> frames, closes it; the median and 95th percentile frame times.</summary>
-    public static (double Median, double P95, int Frames) Measure(int frameCount, int width, int height)
+    /// <summary>
+    /// Opens its own window, draws the cubes for <paramref name="frameCount"/> frames, closes it; the median and 95th
+    /// percentile frame times, and the processor time per frame of this thread and of the others (a software GL's workers).
+    /// </summary>
+    public static (double Median, double P95, int Frames, double MainCpuMs, double OtherCpuMs) Measure(int frameCount, int width, int height)
     {
         var options = new BenchArgs { Frames = frameCount, Width = width, Height = height };
         var problem = DisplayProbe.Problem();
@@ -39,6 +42,9 @@ public static class CubesBench
 
         var times = new double[options.Frames];
         var watch = new Stopwatch();
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
+        var mainBefore = ThreadCpuClock.Seconds();
         for (var f = 0; f < options.Frames && !Raylib.WindowShouldClose(); f++)
         {
             watch.Restart();
@@ -50,11 +56,14 @@ public static class CubesBench
             Raylib.EndDrawing();
             times[f] = watch.Elapsed.TotalMilliseconds;
         }
+        var mainCpu = ThreadCpuClock.Seconds() - mainBefore;
+        process.Refresh();
+        var allCpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
         Raylib.CloseWindow();
 
         Array.Sort(times);
         var median = times[(times.Length - 1) / 2];
         var p95 = times[Math.Clamp((int)Math.Ceiling(0.95 * times.Length) - 1, 0, times.Length - 1)];
-        return (median, p95, times.Length);
+        return (median, p95, times.Length, mainCpu * 1000 / times.Length, (allCpu - mainCpu) * 1000 / times.Length);
     }
 }

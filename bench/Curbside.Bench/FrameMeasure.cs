@@ -15,6 +15,7 @@ public sealed class FrameMeasure
     private int _count;
     private double _wallSeconds;
     private double _cpuSeconds;
+    private double _mainCpuSeconds;
 
     public FrameMeasure(int frames)
     {
@@ -30,6 +31,7 @@ public sealed class FrameMeasure
         var m = new FrameMeasure(frames);
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
+        var mainBefore = ThreadCpuClock.Seconds();
         var total = Stopwatch.StartNew();
         var watch = new Stopwatch();
         for (var i = 0; i < frames && !host.Backend.CloseRequested; i++)
@@ -43,6 +45,7 @@ public sealed class FrameMeasure
             m._ms[m._count++] = watch.Elapsed.TotalMilliseconds;
         }
         total.Stop();
+        m._mainCpuSeconds = ThreadCpuClock.Seconds() - mainBefore;
         if (Environment.GetEnvironmentVariable("CURBSIDE_BENCH_ALLOC") != null)
         {
             var list = new List<string>();
@@ -84,8 +87,12 @@ public sealed class FrameMeasure
         }
     }
 
-    /// <summary>Frames per second of wall time, of the frames' own time, and of the process's processor time.</summary>
+    /// <summary>
+    /// Frames per second of wall time and of the process's processor time, and the processor time per frame of the
+    /// frame's own thread and of all the others (a software GL's workers filling pixels, the runtime's helpers).
+    /// </summary>
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
         $"measured_frames={_count} frame_ms_median={Percentile(0.5):0.###} frame_ms_p95={Percentile(0.95):0.###} frame_ms_max={Percentile(1.0):0.###} " +
-        $"alloc_bytes_per_frame={MedianAllocBytes:0} alloc_bytes_total={TotalAllocBytes} fps={_count / _wallSeconds:0} cpu_fps={_count / Math.Max(1e-9, _cpuSeconds):0}");
+        $"alloc_bytes_per_frame={MedianAllocBytes:0} alloc_bytes_total={TotalAllocBytes} fps={_count / _wallSeconds:0} cpu_fps={_count / Math.Max(1e-9, _cpuSeconds):0} " +
+        $"main_cpu_ms={_mainCpuSeconds * 1000 / Math.Max(1, _count):0.00} other_cpu_ms={(_cpuSeconds - _mainCpuSeconds) * 1000 / Math.Max(1, _count):0.00}");
 }

@@ -160,7 +160,7 @@ public static class GameBench
     {
         if (backend is not RaylibBackend rb || rb.Renderer == null) return "";
         var r = rb.Renderer;
-        return FormattableString.Invariant($" draw_calls={r.DrawCalls} passes={r.Passes} vertices={r.VerticesDrawn} ui_vertices={rb.Interface?.Vertices ?? 0} ui_draw_calls={rb.Interface?.DrawCalls ?? 0}");
+        return FormattableString.Invariant($" draw_calls={r.DrawCalls} chunks_occluded={r.ChunksOccluded} objects_occluded={r.ObjectsOccluded} passes={r.Passes} vertices={r.VerticesDrawn} ui_vertices={rb.Interface?.Vertices ?? 0} ui_draw_calls={rb.Interface?.DrawCalls ?? 0}");
     }
 
     /// <summary>Per camera: passes per frame, and per pass its vertices, draw calls and main-thread time.</summary>

@@ -50,7 +50,7 @@ public static class PlayBench
         var ratios = new List<double>();
         for (var r = 0; r < rounds; r++)
         {
-            var (cubes, _, _) = CubesBench.Measure(a.Frames, a.Width, a.Height);
+            var (cubes, _, _, _, _) = CubesBench.Measure(a.Frames, a.Width, a.Height);
             var (_, median) = Measure(level, window, view, a);
             ratios.Add(median / cubes);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {r + 1}: cubes {cubes:0.00} ms, level {median:0.00} ms, ratio {median / cubes:0.00}"));

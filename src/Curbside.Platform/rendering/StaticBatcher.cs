@@ -8,7 +8,8 @@ namespace Curbside.Platform.Rendering;
 /// active object that is static (or under a static ancestor) is merged, in world space and with its colour, into
 /// chunk meshes per grid cell (by the centre of its bounds), layer and emissive flag, each under 65,536 vertices.
 /// The renderers are then marked <see cref="MeshRenderer.IsBaked"/> and are not drawn on their own. The bake runs
-/// in small steps, so a loading screen keeps moving through it. Chunks go when their scene is unloaded.
+/// in small steps, so a loading screen keeps moving through it. The boxes of <see cref="OccluderBoxes"/> on static
+/// objects are baked into world space beside them. Chunks and occluders go when their scene is unloaded.
 /// </summary>
 public sealed class StaticBatcher : IDisposable
 {
@@ -28,6 +29,7 @@ public sealed class StaticBatcher : IDisposable
 
     private readonly SceneManager _scenes;
     private readonly List<StaticChunk> _chunks = new();
+    private readonly List<StaticOccluder> _occluders = new();
     private readonly List<MeshRenderer> _found = new();
     private readonly List<(MeshRenderer Renderer, (int X, int Z, int Layer, bool Emissive) Key)> _toMerge = new();
     /// <summary>Per renderer to merge, its mesh if that was in world space when the bake looked, else null.</summary>
@@ -46,6 +48,9 @@ public sealed class StaticBatcher : IDisposable
 
     /// <summary>Chunks of the scenes built and not yet unloaded.</summary>
     public IReadOnlyList<StaticChunk> Chunks => _chunks;
+
+    /// <summary>Occluder boxes of the scenes built and not yet unloaded, in world space.</summary>
+    public IReadOnlyList<StaticOccluder> Occluders => _occluders;
 
     /// <summary>Called with each chunk mesh that is dropped, so its GPU copy can be freed.</summary>
     public Action<Mesh>? MeshReleased { get; set; }
@@ -70,6 +75,7 @@ public sealed class StaticBatcher : IDisposable
         _found.Clear();
         _toMerge.Clear();
         foreach (var root in scene.RootObjects) Visit(root, false);
+        foreach (var root in scene.RootObjects) CollectOccluders(root, false, _occluders);
         // what each chunk will hold: a chunk of meshes already in world space (generated scenery) is put together from
         // their arrays as they are; any other is merged in a builder
         var cells = new Dictionary<(int X, int Z, int Layer, bool Emissive), ChunkPlan>();
@@ -130,17 +136,17 @@ public sealed class StaticBatcher : IDisposable
             {
                 // the only mesh of its chunk: its arrays are the chunk's
                 var only = plan.Meshes[0];
-                AddChunk(scene, new Mesh(ChunkName(scene, pair.Key) + "#0", only.Positions, only.Normals, only.Colors, only.Indices), pair.Key);
+                AddChunk(scene, ChunkName(scene, pair.Key) + "#0", only, pair.Key);
             }
             else if (plan.InPlace)
             {
-                foreach (var mesh in MeshBuilder.Concatenate(ChunkName(scene, pair.Key), plan.Meshes)) AddChunk(scene, mesh, pair.Key);
+                foreach (var mesh in MeshBuilder.Concatenate(ChunkName(scene, pair.Key), plan.Meshes)) AddChunk(scene, mesh.Name, mesh, pair.Key);
                 copied += plan.Vertices;
             }
             else if (plan.Builder != null)
             {
                 copied += plan.Builder.VertexCount;
-                foreach (var mesh in plan.Builder.Build()) AddChunk(scene, mesh, pair.Key);
+                foreach (var mesh in plan.Builder.Build()) AddChunk(scene, mesh.Name, mesh, pair.Key);
             }
             if (++done % ItemsPerStep == 0 || copied >= VerticesPerStep)
             {
@@ -161,8 +167,13 @@ public sealed class StaticBatcher : IDisposable
     private static string ChunkName(Scene scene, (int X, int Z, int Layer, bool Emissive) key) =>
         $"static {scene.Name} {key.X},{key.Z} layer {key.Layer}{(key.Emissive ? " emissive" : "")}";
 
-    private void AddChunk(Scene scene, Mesh mesh, (int X, int Z, int Layer, bool Emissive) key) =>
-        _chunks.Add(new StaticChunk(scene, mesh, key.X, key.Z, key.Layer, key.Emissive));
+    /// <summary>A chunk of <paramref name="built"/>'s vertices (its arrays shared), its triangles in the chunk layout's order.</summary>
+    private void AddChunk(Scene scene, string name, Mesh built, (int X, int Z, int Layer, bool Emissive) key)
+    {
+        var (layout, indices) = ChunkLayout.Build(built.Positions, built.Indices);
+        var mesh = new Mesh(name, built.Positions, built.Normals, built.Colors, indices);
+        _chunks.Add(new StaticChunk(scene, mesh, layout, key.X, key.Z, key.Layer, key.Emissive));
+    }
 
     public void Dispose()
     {
@@ -170,6 +181,7 @@ public sealed class StaticBatcher : IDisposable
         _scenes.SceneActivated -= OnSceneActivated;
         foreach (var c in _chunks) MeshReleased?.Invoke(c.Mesh);
         _chunks.Clear();
+        _occluders.Clear();
     }
 
     private void Visit(GameObject go, bool underStatic)
@@ -193,6 +205,25 @@ public sealed class StaticBatcher : IDisposable
         for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).GameObject, isStatic);
     }
 
+    /// <summary>Bakes the boxes of the static <see cref="OccluderBoxes"/> under <paramref name="go"/> into world space.</summary>
+    private static void CollectOccluders(GameObject go, bool underStatic, List<StaticOccluder> into)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var isStatic = underStatic || go.IsStatic;
+        if (isStatic)
+        {
+            var components = go.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not OccluderBoxes boxes || !boxes.Enabled || boxes.IsDestroyed) continue;
+                var world = go.Transform.LocalToWorldMatrix;
+                foreach (var box in boxes.Boxes) into.Add(new StaticOccluder(go.Scene, go.Layer, world, box));
+            }
+        }
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++) CollectOccluders(t.GetChild(i).GameObject, isStatic, into);
+    }
+
     private void OnSceneActivated(Scene active)
     {
         for (var i = _chunks.Count - 1; i >= 0; i--)
@@ -201,6 +232,11 @@ public sealed class StaticBatcher : IDisposable
             if (c.Scene == active || c.Scene.IsRunning) continue;
             MeshReleased?.Invoke(c.Mesh);
             _chunks.RemoveAt(i);
+        }
+        for (var i = _occluders.Count - 1; i >= 0; i--)
+        {
+            var o = _occluders[i];
+            if (o.Scene != active && !o.Scene.IsRunning) _occluders.RemoveAt(i);
         }
     }
 

@@ -3,13 +3,17 @@ using Curbside.Platform.Core;
 
 namespace Curbside.Platform.Rendering;
 
-/// <summary>A merged mesh of static scenery: one grid cell, one layer, lit or emissive, in world space.</summary>
+/// <summary>
+/// A merged mesh of static scenery: one grid cell, one layer, lit or emissive, in world space, its triangles laid
+/// out in smaller cells and facings (<see cref="Layout"/>) so a pass can send only the parts it may see.
+/// </summary>
 public sealed class StaticChunk
 {
-    internal StaticChunk(Scene scene, Mesh mesh, int cellX, int cellZ, int layer, bool emissive)
+    internal StaticChunk(Scene scene, Mesh mesh, ChunkLayout layout, int cellX, int cellZ, int layer, bool emissive)
     {
         Scene = scene;
         Mesh = mesh;
+        Layout = layout;
         CellX = cellX;
         CellZ = cellZ;
         Layer = layer;
@@ -20,6 +24,7 @@ public sealed class StaticChunk
 
     public Scene Scene { get; }
     public Mesh Mesh { get; }
+    public ChunkLayout Layout { get; }
     public int CellX { get; }
     public int CellZ { get; }
     public int Layer { get; }

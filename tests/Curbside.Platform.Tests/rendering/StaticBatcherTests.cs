@@ -118,7 +118,7 @@ public sealed class StaticBatcherTests
         else
         {
             Assert.Equal(sources.SelectMany(m => m.Positions), chunk.Positions);
-            Assert.Equal(sources.SelectMany((m, k) => m.Indices.Select(x => (ushort)(x + 4 * k))), chunk.Indices);
+            Assert.Equal(Triangles(sources.SelectMany((m, k) => m.Indices.Select(x => (ushort)(x + 4 * k))).ToArray()), Triangles(chunk.Indices));
         }
         AssertClose(new Vector3(1, 0, 1), chunk.BoundsMin);
         AssertClose(new Vector3(1 + size, (meshes - 1) * 0.5f, 1 + size), chunk.BoundsMax);
@@ -165,8 +165,8 @@ public sealed class StaticBatcherTests
         // 36,000 + 32,000 would pass 65,535: the fourth mesh starts a chunk of its own
         Assert.Equal(new[] { 36_000, 32_000 }, batcher.Chunks.Select(c => c.Mesh.VertexCount));
         Assert.Equal(sources.Take(3).SelectMany(m => m.Positions), batcher.Chunks[0].Mesh.Positions);
-        Assert.Equal(35_999, batcher.Chunks[0].Mesh.Indices.Max());
-        Assert.Equal(sources[3].Indices, batcher.Chunks[1].Mesh.Indices);
+        Assert.Equal(Triangles(sources.Take(3).SelectMany((m, k) => m.Indices.Select(x => (ushort)(x + 12_000 * k))).ToArray()), Triangles(batcher.Chunks[0].Mesh.Indices));
+        Assert.Equal(Triangles(sources[3].Indices), Triangles(batcher.Chunks[1].Mesh.Indices));
     }
 
     [Fact]
@@ -238,6 +238,19 @@ public sealed class StaticBatcherTests
     {
         build();
         yield return 1f;
+    }
+
+    /// <summary>The triangles of an index list, each from its lowest index on (its winding kept), in order: the chunk layout may reorder them.</summary>
+    private static List<(int, int, int)> Triangles(ushort[] indices)
+    {
+        var list = new List<(int, int, int)>();
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            list.Add(a <= b && a <= c ? (a, b, c) : b <= a && b <= c ? (b, c, a) : (c, a, b));
+        }
+        list.Sort();
+        return list;
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual)

@@ -26,9 +26,13 @@ internal sealed unsafe class InstanceBatch
     /// <summary>Vertices of the collected renderers.</summary>
     public long Vertices { get; private set; }
 
-    /// <summary>Gathers the visible, unbaked renderers for this view.</summary>
-    public void Collect(Camera cam, CameraView view, List<GpuMesh> registry)
+    /// <summary>Renderers in view left out in the last <see cref="Collect"/> as hidden behind occluders.</summary>
+    public int Occluded { get; private set; }
+
+    /// <summary>Gathers the visible, unbaked renderers for this view that <paramref name="occlusion"/> does not hide.</summary>
+    public void Collect(Camera cam, CameraView view, List<GpuMesh> registry, OcclusionBuffer occlusion)
     {
+        Occluded = 0;
         Count = 0;
         Vertices = 0;
         _groupCount = 0;
@@ -48,6 +52,11 @@ internal sealed unsafe class InstanceBatch
             var center = Vector3.Transform(gpu.LocalCenter, world);
             var radius = gpu.LocalRadius * MaxAxisScale(world);
             if (!view.SphereVisible(center, radius, r.DrawDistance(cam))) continue;
+            if (occlusion.IsHidden(center - new Vector3(radius), center + new Vector3(radius)))
+            {
+                Occluded++;
+                continue;
+            }
             if (r.LodMesh != null && r.LodDistance > 0f && Vector3.DistanceSquared(center, view.Position) > r.LodDistance * r.LodDistance)
             {
                 var lod = GpuMesh.For(r.LodMesh, registry);
@@ -68,6 +77,11 @@ internal sealed unsafe class InstanceBatch
             var center = Vector3.Transform(r.BoundsCenter, world);
             var radius = r.BoundsRadius * MaxAxisScale(world);
             if (!view.SphereVisible(center, radius, cam.CullDistanceFor(layer))) continue;
+            if (occlusion.IsHidden(center - new Vector3(radius), center + new Vector3(radius)))
+            {
+                Occluded++;
+                continue;
+            }
             var far = r.LodDistance > 0f && Vector3.DistanceSquared(center, view.Position) > r.LodDistance * r.LodDistance;
             var parts = r.Parts;
             for (var k = 0; k < parts.Length; k++)

@@ -147,6 +147,16 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void SetWorldEmissive(bool emissive) => _world.SetEmissive(emissive);
 
+    /// <summary>
+    /// Binds the world variant for a run of chunk draws, with the matrix DrawMesh would give an untransformed mesh
+    /// under the current view and projection; each chunk is then one indexed draw of its vertex array.
+    /// </summary>
+    public void BeginWorldDraws()
+    {
+        Rlgl.EnableShader(_world.ShaderId);
+        _world.SetMvp(Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+    }
+
     public void Dispose()
     {
         _plain.Dispose();
@@ -189,6 +199,10 @@ internal sealed unsafe class LitShader : IDisposable
         }
 
         public Material Material => _material;
+
+        public uint ShaderId => _shader.Id;
+
+        public void SetMvp(Matrix4x4 mvp) => Rlgl.SetUniformMatrix(_shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
 
         public void SetView(Vector3 viewPos, Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity)
         {

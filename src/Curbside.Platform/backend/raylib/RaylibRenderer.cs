@@ -28,6 +28,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<GpuMesh> _meshes = new();
     private readonly List<GpuRenderTarget> _targets = new();
     private readonly InstanceBatch _batch = new();
+    private readonly OcclusionBuffer _occlusion = new();
+    private readonly SkyBackdrop _sky = new();
     private readonly StaticBatcher? _batcher;
     private readonly SceneManager? _scenes;
     private long _frame;
@@ -82,6 +84,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Vertices submitted in the last frame, over all passes (the vertex work of a software GL).</summary>
     public long VerticesDrawn { get; private set; }
 
+    /// <summary>Static chunks in view in the last frame that were left out as hidden behind occluders, over all passes.</summary>
+    public int ChunksOccluded { get; private set; }
+
+    /// <summary>Dynamic renderers in view in the last frame left out as hidden behind occluders, over all passes.</summary>
+    public int ObjectsOccluded { get; private set; }
+
     /// <summary>Camera passes drawn in the last frame.</summary>
     public int Passes { get; private set; }
 
@@ -102,6 +110,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         ObjectsDrawn = 0;
         VerticesDrawn = 0;
         Passes = 0;
+        ChunksOccluded = 0;
+        ObjectsOccluded = 0;
         if (_frame % OrphanSweepFrames == 0) SweepOrphans();
 
         // cameras that draw into textures first, so the window's own views can go through the scene target in one run
@@ -136,6 +146,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         foreach (var t in _targets) t.Release();
         _targets.Clear();
         _shader.Dispose();
+        _sky.Dispose();
     }
 
     private void RenderToTexture(Camera cam, RenderTexture texture, double now)
@@ -198,31 +209,33 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var view = new CameraView(t.Position, t.Rotation, cam.FieldOfView, width / (float)Math.Max(height, 1),
             cam.Orthographic, cam.OrthographicSize, cam.NearClip, cam.FarClip);
 
-        if (cam.ClearWithSky) DrawSky(view, width, height);
-        else Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+        // below the sky's band the horizon colour shows; the band itself is drawn last, behind the world
+        Raylib.ClearBackground(ToRl(cam.ClearWithSky ? RenderSettings.SkyHorizon : cam.BackgroundColor));
 
         Begin3D(view);
         SetViewUniforms(view);
+        DrawOccluders(cam, view, width, height);
         DrawStaticChunks(cam, view);
         Flush();
-        _batch.Collect(cam, view, _meshes);
+        _batch.Collect(cam, view, _meshes, _occlusion);
+        ObjectsOccluded += _batch.Occluded;
         ObjectsDrawn += _batch.Count;
         DrawCalls += _batch.Draw(_shader, _afterDraw);
         VerticesDrawn += _batch.Vertices;
+        if (cam.ClearWithSky) DrawSky(view, width, height);
         End3D();
     }
 
-    private static void DrawSky(CameraView view, int width, int height)
+    /// <summary>The sky's gradient band, filled only where the world left the view empty (see <see cref="SkyBackdrop"/>).</summary>
+    private void DrawSky(CameraView view, int width, int height)
     {
-        var horizon = RenderSettings.SkyHorizon;
-        Raylib.ClearBackground(ToRl(horizon));
         if (view.Orthographic) return;
         var horizonY = view.HorizonScreenY * height;
         if (horizonY <= 0f) return;
         var top = SkyAt(view.TopEdgeElevation);
         var bottomY = MathF.Min(horizonY, height);
-        var bottom = horizonY > height ? SkyAt(view.TopEdgeElevation - 2f * MathF.Atan(view.TanHalfY)) : horizon;
-        Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(bottomY), ToRl(top), ToRl(bottom));
+        var bottom = horizonY > height ? SkyAt(view.TopEdgeElevation - 2f * MathF.Atan(view.TanHalfY)) : RenderSettings.SkyHorizon;
+        _sky.Draw(width, height, (int)MathF.Ceiling(bottomY), ToRl(top), ToRl(bottom));
     }
 
     private static CoreColor SkyAt(float elevation) =>
@@ -272,25 +285,119 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _shader.SetView(view.Position, lightDir, lightColor, new Vector3(a.R, a.G, a.B), new Vector3(f.R, f.G, f.B), RenderSettings.FogDensity);
     }
 
+    /// <summary>Draws the occluders this camera sees whole, within their layer's distance, into the occlusion picture.</summary>
+    private void DrawOccluders(Camera cam, CameraView view, int width, int height)
+    {
+        _occlusion.Begin(view, width, height);
+        if (_batcher == null || view.Orthographic) return;
+        var occluders = _batcher.Occluders;
+        for (var i = 0; i < occluders.Count; i++)
+        {
+            var o = occluders[i];
+            if (!o.Scene.IsRunning || !cam.SeesLayer(o.Layer)) continue;
+            var reach = cam.CullDistanceFor(o.Layer);
+            if (Vector3.Distance(o.Center, view.Position) + o.Radius > reach) continue;
+            if (!view.SphereVisible(o.Center, o.Radius, reach)) continue;
+            _occlusion.Add(o);
+        }
+    }
+
+    private const float EmissiveKey = 1e9f; // past any squared distance within the far plane
+    private float[] _chunkKeys = new float[64];
+    private StaticChunk[] _chunksInView = new StaticChunk[64];
+
+    /// <summary>
+    /// The chunks this camera sees and no occluder hides, lit ones first and each kind nearest first (so the depth
+    /// test turns away what lies behind before its pixels are written), each one indexed draw under the world
+    /// shader bound once (a chunk needs no per-draw matrices or material: it is in world space, its colours baked).
+    /// </summary>
     private void DrawStaticChunks(Camera cam, CameraView view)
     {
         if (_batcher == null) return;
         var chunks = _batcher.Chunks;
-        var material = _shader.WorldMaterial;
+        var n = 0;
         for (var i = 0; i < chunks.Count; i++)
         {
             var c = chunks[i];
             if (!c.Scene.IsRunning || !cam.SeesLayer(c.Layer)) continue;
             if (!view.SphereVisible(c.Center, c.Radius, cam.CullDistanceFor(c.Layer))) continue;
+            if (_occlusion.IsHidden(c.Mesh.BoundsMin, c.Mesh.BoundsMax))
+            {
+                ChunksOccluded++;
+                continue;
+            }
+            if (n == _chunksInView.Length)
+            {
+                Array.Resize(ref _chunksInView, n * 2);
+                Array.Resize(ref _chunkKeys, n * 2);
+            }
+            _chunkKeys[n] = (c.Emissive ? EmissiveKey : 0f) + Vector3.DistanceSquared(c.Center, view.Position);
+            _chunksInView[n++] = c;
+        }
+        if (n == 0) return;
+        Array.Sort(_chunkKeys, _chunksInView, 0, n);
+        Rlgl.DrawRenderBatchActive();
+        _shader.BeginWorldDraws();
+        for (var k = 0; k < n; k++)
+        {
+            var c = _chunksInView[k];
             var gpu = GpuMesh.For(c.Mesh, _meshes);
             if (!gpu.IsLoaded) continue;
             _shader.SetWorldEmissive(c.Emissive);
-            Raylib.DrawMesh(gpu.Native, material, Matrix4x4.Identity);
+            Rlgl.EnableVertexArray(gpu.Native.VaoId);
+            var indices = DrawChunkParts(c, view);
+            if (indices == 0) continue;
             AfterDraw();
             DrawCalls++;
-            VerticesDrawn += gpu.Native.VertexCount;
-            _passChunkVertices += gpu.Native.VertexCount;
+            // the vertices the sent parts use, in proportion
+            var vertices = (long)gpu.Native.VertexCount * indices / Math.Max(1, c.Mesh.Indices.Length);
+            VerticesDrawn += vertices;
+            _passChunkVertices += vertices;
         }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Array.Clear(_chunksInView, 0, n);
+    }
+
+    /// <summary>
+    /// Sends the cells of a chunk that are in view and not hidden, leaving out the facings turned away from the
+    /// camera; runs of parts that follow each other in the index buffer go in one draw.
+    /// </summary>
+    private int DrawChunkParts(StaticChunk chunk, CameraView view)
+    {
+        var sent = 0;
+        var layout = chunk.Layout;
+        var cells = layout.Cells;
+        var groups = layout.Groups;
+        int runStart = 0, runEnd = 0;
+        for (var i = 0; i < cells.Length; i++)
+        {
+            ref readonly var cell = ref cells[i];
+            var center = cell.Center;
+            var radius = cell.Radius;
+            if (!view.SphereVisible(center, radius, float.PositiveInfinity)) continue;
+            if (_occlusion.IsHidden(cell.Min, cell.Max)) continue;
+            var reach = Vector3.Distance(center, view.Position) + radius;
+            for (var g = cell.FirstGroup; g < cell.FirstGroup + cell.GroupCount; g++)
+            {
+                ref readonly var group = ref groups[g];
+                if (view.Orthographic ? group.FacesAwayAlong(view.Forward) : group.FacesAwayFrom(view.Position, reach)) continue;
+                if (group.FirstIndex != runEnd)
+                {
+                    sent += DrawIndices(runStart, runEnd);
+                    runStart = group.FirstIndex;
+                }
+                runEnd = group.FirstIndex + group.IndexCount;
+            }
+        }
+        return sent + DrawIndices(runStart, runEnd);
+    }
+
+    private static int DrawIndices(int start, int end)
+    {
+        if (end <= start) return 0;
+        Rlgl.DrawVertexArrayElements(start, end - start, null);
+        return end - start;
     }
 
     private void ReleaseMesh(Mesh mesh)

@@ -51,7 +51,7 @@ public static class CityLevels
             Objectives = [Follow(120)],
             StartLine = Road("N40", "N50", 40),
             EndLine = Road("N62", "N63", 40),
-            Tail = new TailSpec(Road("N40", "N50", 22), ["N50", "N60", "N61", "N62"], Road("N63", "N64", 40)),
+            Tail = new TailEntry(Road("N40", "N50", 22), ["N50", "N60", "N61", "N62"], Road("N63", "N64", 40)),
         },
         new(13, "Two passengers in a row: to the fountain, then up to the monument")
         {
@@ -66,7 +66,7 @@ public static class CityLevels
         new(14, "Park between two cars in the north-west car park")
         {
             Start = Road("N26", "N25", 30),
-            Objectives = [Park(1, 75)],
+            Objectives = [Park(1, 70)],
             Slots = [Bay(2, 3, 10)],
             ParkedCars = [Bay(2, 3, 9), Bay(2, 3, 11), Bay(2, 3, 6), Bay(2, 3, 4), Bay(2, 2, 10), Bay(2, 2, 8), Bay(2, 2, 11), Bay(2, 3, 1)],
         },
@@ -83,7 +83,7 @@ public static class CityLevels
         new(19, "Reverse into the gap between two cars, nose out")
         {
             Start = Road("N43", "N44", 30),
-            Objectives = [Park(1, 90)],
+            Objectives = [Park(1, 85)],
             Slots = [BayNoseOut(3, 0, 3)],
             ParkedCars = [Bay(3, 0, 2), Bay(3, 0, 4), Bay(3, 0, 6), Bay(3, 0, 0), Bay(3, 1, 3), Bay(3, 1, 5), Bay(3, 1, 1)],
         },
@@ -93,19 +93,19 @@ public static class CityLevels
             Objectives = [Run(100), Follow(100)],
             StartLine = Road("N36", "N26", 40),
             EndLine = Road("N04", "N03", 40),
-            Tail = new TailSpec(Road("N36", "N26", 22), ["N26", "N16", "N06", "N05", "N04"], Road("N03", "N02", 30), Model: 1, Speed: 9.5f),
+            Tail = new TailEntry(Road("N36", "N26", 22), ["N26", "N16", "N06", "N05", "N04"], Road("N03", "N02", 30), Model: 1, Speed: 9.5f),
         },
         new(21, "Park at the north-east car park, then at the south-east one: the first in time, both in time")
         {
             Start = Road("N34", "N44", 10),
-            Objectives = [Park(1, 55), Park(2, 225)],
+            Objectives = [Park(1, 55), Park(2, 210)],
             Slots = [Bay(3, 4, 0), Bay(1, 0, 6)],
             ParkedCars = [Bay(1, 0, 5), Bay(1, 0, 7)],
         },
         new(25, "The grand tour: ten checkpoints from the south edge to the north, the first four in time")
         {
             Start = Road("N30", "N40", 6),
-            Objectives = [Cross(4, 85), Cross(10, 190)],
+            Objectives = [Cross(4, 85), Cross(10, 185)],
             Checkpoints =
             [
                 Road("N30", "N40", 60), Road("N50", "N60", 40), Road("N61", "N62", 45), Road("N62", "N52", 45), Road("N52", "N53", 45),

@@ -26,7 +26,7 @@ public sealed class LevelPlan
     public required RoadPlace Start { get; init; }
 
     /// <summary>The objectives in order; the first decides the level's kind and its clock.</summary>
-    public required ObjectiveSpec[] Objectives { get; init; }
+    public required ObjectiveEntry[] Objectives { get; init; }
 
     /// <summary>The bays to park in (parking levels).</summary>
     public BayRef[] Slots { get; init; } = [];
@@ -38,7 +38,7 @@ public sealed class LevelPlan
     public RoadPlace[] Checkpoints { get; init; } = [];
 
     /// <summary>The passengers, in the order they are offered.</summary>
-    public PassengerSpec[] Passengers { get; init; } = [];
+    public PassengerEntry[] Passengers { get; init; } = [];
 
     /// <summary>The start line of a run (time-based and tailing levels).</summary>
     public RoadPlace? StartLine { get; init; }
@@ -47,7 +47,7 @@ public sealed class LevelPlan
     public RoadPlace? EndLine { get; init; }
 
     /// <summary>The car to follow (tailing levels).</summary>
-    public TailSpec? Tail { get; init; }
+    public TailEntry? Tail { get; init; }
 
     public eLEVEL_TYPE Kind => Objectives.Length > 0 ? Objectives[0].Kind : eLEVEL_TYPE.None;
 

@@ -17,7 +17,7 @@ public static class VillageLevels
         new(4, "Park in the little car park by the orchard lane")
         {
             Start = Road("SquareNE", "OrchardLane", 5),
-            Objectives = [Park(1, 55)],
+            Objectives = [Park(1, 50)],
             Slots = [Bay(0, 0, 4), Bay(0, 0, 6)],
         },
         new(5, "Take a passenger from the square to the church")
@@ -42,7 +42,7 @@ public static class VillageLevels
         new(11, "Turn into an angled bay in the car park by the east fork")
         {
             Start = Road("RingEast", "EastFork", 6),
-            Objectives = [Park(1, 50)],
+            Objectives = [Park(1, 65)],
             Slots = [Bay(1, 0, 2), Bay(1, 1, 2)],
         },
         new(12, "Follow the farmer out past the church to the ring road and back")
@@ -51,7 +51,7 @@ public static class VillageLevels
             Objectives = [Follow(115)],
             StartLine = Road("ChurchCorner", "SquareNW", 40),
             EndLine = Road("RingNorth", "ChurchCorner", 35),
-            Tail = new TailSpec(Road("ChurchCorner", "SquareNW", 20), ["SquareNW", "RingNorthWest", "RingNorth"], Road("RingNorth", "ChurchCorner", 65), Model: 4),
+            Tail = new TailEntry(Road("ChurchCorner", "SquareNW", 20), ["SquareNW", "RingNorthWest", "RingNorth"], Road("RingNorth", "ChurchCorner", 65), Model: 4),
         },
         new(16, "Two passengers in a row: from the square to the mill pond, then on to the farm")
         {
@@ -73,7 +73,7 @@ public static class VillageLevels
         new(18, "The long way round: out to the ring road, all the way round and back to the square")
         {
             Start = Road("SquareNW", "SquareNE", 4),
-            Objectives = [Cross(9, 280)],
+            Objectives = [Cross(9, 240)],
             Checkpoints =
             [
                 Road("SquareNE", "OrchardLane", 40), Road("OrchardLane", "RingNorthEast", 40), Road("RingNorthEast", "RingNorth", 75),
@@ -84,7 +84,7 @@ public static class VillageLevels
         new(22, "Reverse into the gap between two cars by the orchard lane")
         {
             Start = Road("ChurchCorner", "OrchardLane", 40),
-            Objectives = [Park(1, 60)],
+            Objectives = [Park(1, 55)],
             Slots = [BayNoseOut(0, 1, 4)],
             ParkedCars = [Bay(0, 1, 3), Bay(0, 1, 5), Bay(0, 1, 7), Bay(0, 0, 4), Bay(0, 0, 6), Bay(0, 0, 1)],
         },
@@ -94,7 +94,7 @@ public static class VillageLevels
             Objectives = [Run(70), Follow(70)],
             StartLine = Road("FarmGate", "EastFork", 40),
             EndLine = Road("RingSouthEast", "FarmGate", 50),
-            Tail = new TailSpec(Road("FarmGate", "EastFork", 20), ["EastFork", "RingEast", "RingSouthEast", "FarmGate"], Road("FarmGate", "EastFork", 30), Model: 2, Speed: 9.5f),
+            Tail = new TailEntry(Road("FarmGate", "EastFork", 20), ["EastFork", "RingEast", "RingSouthEast", "FarmGate"], Road("FarmGate", "EastFork", 30), Model: 2, Speed: 9.5f),
         },
         new(24, "Two passengers round the north: the first in time, both in time")
         {

@@ -60,6 +60,7 @@ public static class BuildingFactory
             // windows, shop fronts and roof clutter go on the detail layer, culled with distance
             Geometry(w.Palette, plan, w.Geometry.For(GeometryKind.Building, plan.Foot), w.Geometry.For(GeometryKind.BuildingDetail, plan.Foot));
             w.AddObstacle("Building", plan.Foot, plan.Size, plan.Heading, Layers.Buildings);
+            w.AddOccluder("Building", plan.Foot, plan.Size, plan.Heading);
         }
     }
 

@@ -728,6 +728,7 @@ public sealed class CityGenerator
             var size = k % 2 == 0 ? new Vector3(EdgeHalf * 2f + 2f, 3.2f, 1f) : new Vector3(1f, 3.2f, EdgeHalf * 2f + 2f);
             Shapes.Block(World.Geometry.For(GeometryKind.Building, foot), foot, size, P.Stone);
             World.AddObstacle("Wall", foot, size, 0f, Layers.Buildings);
+            World.AddOccluder("Wall", foot, size, 0f);
         }
     }
 }

@@ -26,6 +26,9 @@ public sealed class GeneratedWorld
     public ChunkedGeometry Geometry { get; }
     public List<ObstacleBox> Obstacles { get; } = new();
 
+    /// <summary>Solid bodies of buildings, drawn as closed blocks, that hide what stands behind them (see <see cref="AddOccluder"/>).</summary>
+    public List<ObstacleBox> Occluders { get; } = new();
+
     /// <summary>Small things a person should not stand in (bushes, bins, hydrants, fences, hedges), as ground rectangles.</summary>
     public List<Footprint> Keepouts { get; } = new();
 
@@ -40,4 +43,11 @@ public sealed class GeneratedWorld
 
     public void AddObstacle(string name, Vector3 bottomCenter, Vector3 size, float heading, int layer) =>
         Obstacles.Add(new ObstacleBox(name, bottomCenter + new Vector3(0, size.Y * 0.5f, 0), size, heading, layer));
+
+    /// <summary>
+    /// A block drawn with <see cref="Shapes.Block"/> with these very measures (its sides and top closed) on the
+    /// buildings' layer: the renderer leaves out the scenery it hides.
+    /// </summary>
+    public void AddOccluder(string name, Vector3 bottomCenter, Vector3 size, float heading) =>
+        Occluders.Add(new ObstacleBox(name, bottomCenter + new Vector3(0, size.Y * 0.5f, 0), size, heading, Layers.Buildings));
 }

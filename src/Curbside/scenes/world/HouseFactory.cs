@@ -22,6 +22,7 @@ public static class HouseFactory
         // plinth, walls
         Shapes.Block(b, foot, new Vector3(wd + 0.2f, 0.45f, dp + 0.2f), heading, p.Stone);
         Shapes.Block(b, foot, size, heading, wall);
+        w.AddOccluder("House", foot, size, heading);
         // roof: ridge across the front half the time, along it otherwise
         var ridgeAlongFront = rnd.Chance(0.5f);
         var overhang = 0.45f;
@@ -70,8 +71,10 @@ public static class HouseFactory
         var wall = Color.FromHex(0xEDE4D0);
         var roof = Color.FromHex(0x6B4B3E);
         Shapes.Block(b, L(0, 0, -3f), new Vector3(10f, 7f, 20f), heading, wall);
+        w.AddOccluder("Church", L(0, 0, -3f), new Vector3(10f, 7f, 20f), heading);
         Shapes.GableRoof(b, L(0, 0, -3f), 11f, 21f, 7f, 5f, heading, roof, wall);
         Shapes.Block(b, L(0, 0, 9f), new Vector3(5.5f, 15f, 5.5f), heading, wall.Scaled(0.96f));
+        w.AddOccluder("ChurchTower", L(0, 0, 9f), new Vector3(5.5f, 15f, 5.5f), heading);
         Shapes.Block(b, L(0, 15f, 9f), new Vector3(6f, 0.4f, 6f), heading, p.Stone);
         Shapes.Cone(b, L(0, 15.4f, 9f), 3.6f, 9f, 4, roof, MathF.PI / 4f + heading * MathF.PI / 180f);
         Shapes.Block(b, L(0, 0.4f, 11.8f), new Vector3(1.8f, 3.2f, 0.12f), heading, p.Wood.Scaled(0.6f));
@@ -95,6 +98,7 @@ public static class HouseFactory
         var roof = Color.FromHex(0x5A5650);
         var size = new Vector3(12f, 5f, 16f);
         Shapes.Block(b, foot, size, heading, wall);
+        w.AddOccluder("Barn", foot, size, heading);
         Shapes.GableRoof(b, foot, 13f, 17f, 5f, 4.2f, heading + 90f, roof, wall);
         Shapes.Block(b, L(0, 0, 8.04f), new Vector3(4.5f, 4f, 0.1f), heading, Color.FromHex(0xF2EEE4));
         Shapes.Block(b, L(0, 0.2f, 8.1f), new Vector3(3.9f, 3.6f, 0.1f), heading, wall.Scaled(0.8f));

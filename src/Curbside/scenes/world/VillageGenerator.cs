@@ -564,6 +564,7 @@ public sealed class VillageGenerator
             var size = k % 2 == 0 ? new Vector3(EdgeHalf * 2f + 2f, 1.6f, 1.2f) : new Vector3(1.2f, 1.6f, EdgeHalf * 2f + 2f);
             Shapes.Block(World.Geometry.For(GeometryKind.Building, foot), foot, size, P.Stone);
             World.AddObstacle("Wall", foot, size with { Y = 3f }, 0f, Layers.Buildings);
+            World.AddOccluder("Wall", foot, size, 0f);
         }
     }
 }

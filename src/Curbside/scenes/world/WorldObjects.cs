@@ -31,6 +31,11 @@ public static class WorldObjects
         var scenery = new GameObject("Scenery") { IsStatic = true };
         scenery.Transform.SetParent(root.Transform, false);
         foreach (var p in world.Geometry.CreateObjectsInSteps(scenery.Transform, SceneryVerticesPerSlice)) yield return 0.3f * p;
+        var occluders = new GameObject("Occluders") { IsStatic = true, Layer = Layers.Buildings };
+        occluders.Transform.SetParent(root.Transform, false);
+        var boxes = new OccluderBox[world.Occluders.Count];
+        for (var i = 0; i < boxes.Length; i++) boxes[i] = new OccluderBox(world.Occluders[i].Center, world.Occluders[i].Size, world.Occluders[i].Rotation);
+        occluders.AddComponent<OccluderBoxes>().Boxes = boxes;
 
         var colliders = new GameObject("Colliders") { IsStatic = true };
         colliders.Transform.SetParent(root.Transform, false);

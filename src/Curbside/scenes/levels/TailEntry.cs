@@ -6,4 +6,4 @@ namespace Curbside.Scenes.Levels;
 /// level's end line), at <see cref="Speed"/> m/s, stopping for what stops any traffic. <see cref="Distance"/> is the
 /// ideal following distance the gauge is centred on.
 /// </summary>
-public sealed record TailSpec(RoadPlace Start, string[] Through, RoadPlace Stop, int Model = 3, float Speed = 8f, float Distance = 18f);
+public sealed record TailEntry(RoadPlace Start, string[] Through, RoadPlace Stop, int Model = 3, float Speed = 8f, float Distance = 18f);
