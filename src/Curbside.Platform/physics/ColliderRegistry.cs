@@ -141,10 +141,11 @@ internal sealed class ColliderRegistry
     /// <summary>
     /// Gives the fixed scenery of a scene still being built (solid colliders under static objects, not under a rigid
     /// body) the static bodies they will take when they join, parked as a switched-off collider's body is: making a
-    /// Jitter body is most of a collider's joining, and thousands of them would stall the scene's first frame.
-    /// Runs in steps of <paramref name="perStep"/> colliders, yielding the progress between them.
+    /// Jitter body is most of a collider's joining, and thousands of them would stall the scene's first frame. It
+    /// runs as one step (a few milliseconds for the city) that yields nothing of its own, so a load on a fixed clock
+    /// takes as many frames as without it.
     /// </summary>
-    public IEnumerable<float> ParkScenery(Scene scene, int perStep)
+    public IEnumerable<float> ParkScenery(Scene scene)
     {
         var found = new List<Collider>();
         foreach (var root in scene.RootObjects) CollectScenery(root, false, found);
@@ -163,9 +164,8 @@ internal sealed class ColliderRegistry
                 c.ParkedShape = new ColliderShape(c, c.CreateShape(scale), JVector.Zero, JMatrix.Identity);
                 c.ParkedScale = scale;
             }
-            // a step between two batches only: a scene with a little scenery takes no frame of its own
-            if (i % perStep == perStep - 1 && i + 1 < found.Count) yield return (float)(i + 1) / found.Count;
         }
+        yield break;
     }
 
     private static void CollectScenery(GameObject go, bool underStatic, List<Collider> into)

@@ -65,14 +65,11 @@ public sealed class PhysicsWorld
     /// <summary>The Jitter world, for the benchmark's diagnostics only.</summary>
     internal World JitterWorld => _world;
 
-    /// <summary>Fixed-scenery colliders given their bodies between two steps of <see cref="ParkScenery"/>.</summary>
-    public const int SceneryPerStep = 400;
-
     /// <summary>
     /// A scene's last build step: its fixed scenery gets its static bodies ahead of waking, so its first frame only
     /// places them (see <see cref="ColliderRegistry.ParkScenery"/>).
     /// </summary>
-    public IEnumerable<float> ParkScenery(Scene scene) => Registry.ParkScenery(scene, SceneryPerStep);
+    public IEnumerable<float> ParkScenery(Scene scene) => Registry.ParkScenery(scene);
 
     /// <summary>One physics step of <paramref name="dt"/> seconds with trigger calls (the host calls it at 50 Hz).</summary>
     public void Step(float dt)
