@@ -25,7 +25,7 @@ public sealed class StaticBatcher : IDisposable
     public const int ItemsPerStep = 24;
 
     /// <summary>Vertices copied between two steps of the bake, so a step of a few large meshes stays short too.</summary>
-    public const int VerticesPerStep = 100_000;
+    public const int VerticesPerStep = 50_000;
 
     private readonly SceneManager _scenes;
     private readonly List<StaticChunk> _chunks = new();
@@ -137,6 +137,7 @@ public sealed class StaticBatcher : IDisposable
                 // the only mesh of its chunk: its arrays are the chunk's
                 var only = plan.Meshes[0];
                 AddChunk(scene, ChunkName(scene, pair.Key) + "#0", only, pair.Key);
+                copied += only.VertexCount; // laying its triangles out still reads them all
             }
             else if (plan.InPlace)
             {
