@@ -20,11 +20,17 @@ public sealed class PopUpAnimationEffects : Component
     private int _openings;
     private int _closings;
 
+    /// <summary>The popup that began opening last, so an opening knows whether another popup began after it.</summary>
+    private static int _lastOpened;
+    private static int _popups;
+    private int _id = ++_popups;
+
     /// <summary>Opens the popup; sets <see cref="StaticVAriables.mGameState"/> 0.3 s + 0.035 s per part after the start.</summary>
     public IEnumerator OnEntryAnimation(eGAME_STATE nextstat)
     {
         _openings++;
         var closings = _closings;
+        _lastOpened = _id;
         if (Tween.IsTweening(GameObject)) Tween.Cancel(GameObject);
         foreach (var part in PopUpObjects)
         {
@@ -47,8 +53,10 @@ public sealed class PopUpAnimationEffects : Component
         }
 
         yield return new WaitForSeconds(0.05f);
-        // a popup closed while this opening was still running stays closed: its state would have nothing on screen
-        if (closings == _closings) StaticVAriables.mGameState = nextstat;
+        // a popup closed while this opening was still running stays closed, and another popup opened after it
+        // (the instruction over a pause pressed in the same frame) speaks for the screen: either way this
+        // opening's state would have nothing on screen to leave it by
+        if (closings == _closings && _lastOpened == _id) StaticVAriables.mGameState = nextstat;
     }
 
     /// <summary>
@@ -63,6 +71,9 @@ public sealed class PopUpAnimationEffects : Component
         yield return new WaitForSeconds(0.3f);
         if (openings == _openings) GameObject.SetActive(false);
     }
+
+    // a copy of a popup is a popup of its own
+    protected override void OnCloned(Component original) => _id = ++_popups;
 
     /// <summary>Backdrop fade step: white at the given alpha.</summary>
     public void OnPanelFade(float alpha)

@@ -165,6 +165,8 @@ public sealed partial class UI_handlerScript : Component
     {
         StaticVAriables.mGameState = eGAME_STATE.None;
         DisableHUDcomponents();
+        // the instruction line and Pause pressed in one frame: the instruction takes the pause popup's place
+        _goPause?.SetActive(false);
         go_instruction?.SetActive(true);
         SetCanControl(false);
         OpenPopup(go_instruction, eGAME_STATE.Instruction);

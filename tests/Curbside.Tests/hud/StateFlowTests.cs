@@ -89,6 +89,27 @@ public sealed class StateFlowTests : IDisposable
         Assert.Equal(before, Engine.Coroutines.Count);
     }
 
+    /// <summary>Pause and the instruction line pressed in one frame: the instruction popup alone is left, in its own state, and Close leads on.</summary>
+    [Fact]
+    public void PauseAndTheInstructionLineInOneFrameLeaveTheInstructionAlone()
+    {
+        _f = HudFixture.Open();
+        _f.EnterPlay();
+        _f.Session.StepSeconds(0.5);
+        _f.Session.Press("Pause");
+        _f.Session.Press("Instruction");
+        _f.Session.StepSeconds(1);
+        Assert.Equal(eGAME_STATE.Instruction, StaticVAriables.mGameState);
+        Assert.False(_f.Shown(_f.Hud._goPause));
+        Assert.True(_f.Shown(_f.Hud.go_instruction));
+
+        _f.Session.Press("Close");
+        _f.Until(() => StaticVAriables.mGameState == eGAME_STATE.GamePlay);
+        _f.Session.StepSeconds(1);
+        Assert.Equal(eGAME_STATE.GamePlay, StaticVAriables.mGameState);
+        Assert.False(_f.Shown(_f.Hud.go_instruction));
+    }
+
     [Fact]
     public void PauseLocksTheCarAndHidesTheHudButLeavesTheClockRunning()
     {
