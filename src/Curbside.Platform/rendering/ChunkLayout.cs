@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Curbside.Platform.Rendering;
@@ -33,6 +34,10 @@ public sealed class ChunkLayout
     /// <summary>
     /// Reorders the triangles of <paramref name="indices"/> (of a mesh with <paramref name="positions"/>) by cell and
     /// facing and returns the layout together with the reordered indices (the winding of each triangle kept).
+    /// Within a cell the groups run upward faces first, then round the compass, downward faces, the mixed group last
+    /// (a camera sees about half the compass, so the facings it keeps of a cell follow each other in one or two runs);
+    /// facings of equal rank keep the order they were met in, and each group keeps its triangles in their first order.
+    /// Safe to call for several meshes at once.
     /// </summary>
     public static (ChunkLayout Layout, ushort[] Indices) Build(Vector3[] positions, ushort[] indices)
     {
@@ -48,84 +53,118 @@ public sealed class ChunkLayout
         var size = max - min;
         var cellX = Math.Clamp((int)MathF.Ceiling(size.X / CellSize), 1, MaxCellsPerSide);
         var cellZ = Math.Clamp((int)MathF.Ceiling(size.Z / CellSize), 1, MaxCellsPerSide);
+        var cellCount = cellX * cellZ;
+        var spanX = MathF.Max(size.X, 1e-3f);
+        var spanZ = MathF.Max(size.Z, 1e-3f);
 
-        // each triangle's cell (by its centroid) and facing within the cell
-        var cellOf = new int[triangles];
-        var normals = new Vector3[triangles];
-        for (var t = 0; t < triangles; t++)
+        // a bucket per cell and facing: the facings a cell has met, then its mixed group
+        const int slots = MaxFacingsPerCell + 1;
+        var facings = new Vector3[cellCount * MaxFacingsPerCell];
+        var facingCounts = new int[cellCount];
+        var bucketSizes = new int[cellCount * slots];
+        var bucketOf = ArrayPool<int>.Shared.Rent(triangles);
+        var order = ArrayPool<int>.Shared.Rent(triangles);
+        try
         {
-            var a = positions[indices[t * 3]];
-            var b = positions[indices[t * 3 + 1]];
-            var c = positions[indices[t * 3 + 2]];
-            var centroid = (a + b + c) / 3f;
-            var x = Math.Clamp((int)((centroid.X - min.X) / MathF.Max(size.X, 1e-3f) * cellX), 0, cellX - 1);
-            var z = Math.Clamp((int)((centroid.Z - min.Z) / MathF.Max(size.Z, 1e-3f) * cellZ), 0, cellZ - 1);
-            cellOf[t] = z * cellX + x;
-            // the side GL draws follows the winding, so the facing is worked out from it, not from the vertex normals
-            var n = Vector3.Cross(b - a, c - a);
-            normals[t] = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.Zero;
-        }
-
-        var facings = new List<Vector3>[cellX * cellZ];
-        var facingOf = new int[triangles];
-        for (var t = 0; t < triangles; t++)
-        {
-            var list = facings[cellOf[t]] ??= new List<Vector3>();
-            facingOf[t] = FacingIndex(list, normals[t]);
-        }
-
-        // sort by cell, then facing: upward faces first, then round the compass, downward faces, the mixed group last;
-        // a camera sees about half the compass, so the facings it keeps of a cell follow each other in one or two runs
-        var order = new int[triangles];
-        for (var t = 0; t < triangles; t++) order[t] = t;
-        Array.Sort(order, (p, q) =>
-        {
-            var c = cellOf[p].CompareTo(cellOf[q]);
-            if (c != 0) return c;
-            c = RankOfFacing(facings[cellOf[p]]!, facingOf[p]).CompareTo(RankOfFacing(facings[cellOf[q]]!, facingOf[q]));
-            if (c != 0) return c;
-            c = facingOf[p].CompareTo(facingOf[q]);
-            return c != 0 ? c : p.CompareTo(q);
-        });
-
-        var reordered = new ushort[triangles * 3];
-        var cells = new List<LayoutCell>();
-        var groups = new List<LayoutGroup>();
-        var i = 0;
-        while (i < triangles)
-        {
-            var cell = cellOf[order[i]];
-            var firstGroup = groups.Count;
-            var cellMin = new Vector3(float.MaxValue);
-            var cellMax = new Vector3(float.MinValue);
-            while (i < triangles && cellOf[order[i]] == cell)
+            for (var t = 0; t < triangles; t++)
             {
-                var facing = facingOf[order[i]];
-                var first = i;
-                var minD = float.MaxValue;
-                var normal = facing < MaxFacingsPerCell ? facings[cell]![facing] : Vector3.Zero;
-                while (i < triangles && cellOf[order[i]] == cell && facingOf[order[i]] == facing)
-                {
-                    var t = order[i];
-                    for (var k = 0; k < 3; k++)
-                    {
-                        var index = indices[t * 3 + k];
-                        reordered[i * 3 + k] = index;
-                        var p = positions[index];
-                        cellMin = Vector3.Min(cellMin, p);
-                        cellMax = Vector3.Max(cellMax, p);
-                        minD = MathF.Min(minD, Vector3.Dot(normal, p));
-                    }
-                    i++;
-                }
-                groups.Add(new LayoutGroup(first * 3, (i - first) * 3, normal, normal == Vector3.Zero ? 0f : minD));
+                var a = positions[indices[t * 3]];
+                var b = positions[indices[t * 3 + 1]];
+                var c = positions[indices[t * 3 + 2]];
+                var centroid = (a + b + c) / 3f;
+                var x = Math.Clamp((int)((centroid.X - min.X) / spanX * cellX), 0, cellX - 1);
+                var z = Math.Clamp((int)((centroid.Z - min.Z) / spanZ * cellZ), 0, cellZ - 1);
+                var cell = z * cellX + x;
+                // the side GL draws follows the winding, so the facing is worked out from it, not from the vertex normals
+                var n = Vector3.Cross(b - a, c - a);
+                var normal = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.Zero;
+                var bucket = cell * slots + FacingIndex(facings.AsSpan(cell * MaxFacingsPerCell, MaxFacingsPerCell), ref facingCounts[cell], normal);
+                bucketOf[t] = bucket;
+                bucketSizes[bucket]++;
             }
-            cells.Add(new LayoutCell(firstGroup, groups.Count - firstGroup, cellMin, cellMax));
-        }
-        return (new ChunkLayout(cells.ToArray(), groups.ToArray()), reordered);
-    }
 
-    private static float RankOfFacing(List<Vector3> facings, int facing) => facing >= facings.Count ? 10f : FacingRank(facings[facing]);
+            // each cell's buckets in drawing order, then a counting sort: stable, so a group keeps its triangles' order
+            var bucketStarts = new int[cellCount * slots];
+            var bucketsInOrder = new int[cellCount * slots];
+            var ranks = new float[slots];
+            var groupCount = 0;
+            var cellsUsed = 0;
+            var next = 0;
+            for (var cell = 0; cell < cellCount; cell++)
+            {
+                var first = cell * slots;
+                var used = 0;
+                for (var f = 0; f < slots; f++)
+                {
+                    if (bucketSizes[first + f] == 0) continue;
+                    var rank = f < facingCounts[cell] ? FacingRank(facings[cell * MaxFacingsPerCell + f]) : 10f;
+                    // insertion by rank; a facing met later goes after one of equal rank
+                    var at = used;
+                    while (at > 0 && ranks[at - 1] > rank)
+                    {
+                        ranks[at] = ranks[at - 1];
+                        bucketsInOrder[groupCount + at] = bucketsInOrder[groupCount + at - 1];
+                        at--;
+                    }
+                    ranks[at] = rank;
+                    bucketsInOrder[groupCount + at] = first + f;
+                    used++;
+                }
+                for (var g = groupCount; g < groupCount + used; g++)
+                {
+                    bucketStarts[bucketsInOrder[g]] = next;
+                    next += bucketSizes[bucketsInOrder[g]];
+                }
+                groupCount += used;
+                if (used > 0) cellsUsed++;
+            }
+            var place = (int[])bucketStarts.Clone();
+            for (var t = 0; t < triangles; t++) order[place[bucketOf[t]]++] = t;
+
+            var reordered = new ushort[triangles * 3];
+            var cells = new LayoutCell[cellsUsed];
+            var groups = new LayoutGroup[groupCount];
+            var g0 = 0;
+            var cellIndex = 0;
+            while (g0 < groupCount)
+            {
+                var cell = bucketsInOrder[g0] / slots;
+                var firstGroup = g0;
+                var cellMin = new Vector3(float.MaxValue);
+                var cellMax = new Vector3(float.MinValue);
+                for (; g0 < groupCount && bucketsInOrder[g0] / slots == cell; g0++)
+                {
+                    var bucket = bucketsInOrder[g0];
+                    var facing = bucket - cell * slots;
+                    var normal = facing < MaxFacingsPerCell ? facings[cell * MaxFacingsPerCell + facing] : Vector3.Zero;
+                    var from = bucketStarts[bucket];
+                    var to = from + bucketSizes[bucket];
+                    var minD = float.MaxValue;
+                    for (var i = from; i < to; i++)
+                    {
+                        var t = order[i];
+                        for (var k = 0; k < 3; k++)
+                        {
+                            var index = indices[t * 3 + k];
+                            reordered[i * 3 + k] = index;
+                            var p = positions[index];
+                            cellMin = Vector3.Min(cellMin, p);
+                            cellMax = Vector3.Max(cellMax, p);
+                            minD = MathF.Min(minD, Vector3.Dot(normal, p));
+                        }
+                    }
+                    groups[g0] = new LayoutGroup(from * 3, (to - from) * 3, normal, normal == Vector3.Zero ? 0f : minD);
+                }
+                cells[cellIndex++] = new LayoutCell(firstGroup, g0 - firstGroup, cellMin, cellMax);
+            }
+            return (new ChunkLayout(cells, groups), reordered);
+        }
+        finally
+        {
+            ArrayPool<int>.Shared.Return(bucketOf);
+            ArrayPool<int>.Shared.Return(order);
+        }
+    }
 
     /// <summary>Up first (0), then the compass by azimuth (1 to 2), then down (3).</summary>
     private static float FacingRank(Vector3 n)
@@ -135,17 +174,20 @@ public sealed class ChunkLayout
         return 1f + (MathF.Atan2(n.X, n.Z) + MathF.PI) / (2f * MathF.PI);
     }
 
-    /// <summary>The index of the facing within <paramref name="tolerance"/> of the normal, a new one, or the mixed group.</summary>
-    private static int FacingIndex(List<Vector3> facings, Vector3 normal)
+    /// <summary>
+    /// The index of the first of a cell's <paramref name="count"/> facings within tolerance of the normal, a new
+    /// one, or the mixed group (<see cref="MaxFacingsPerCell"/>).
+    /// </summary>
+    private static int FacingIndex(Span<Vector3> facings, ref int count, Vector3 normal)
     {
         if (normal == Vector3.Zero) return MaxFacingsPerCell;
-        for (var i = 0; i < facings.Count; i++)
+        for (var i = 0; i < count; i++)
         {
             if (Vector3.Distance(facings[i], normal) <= NormalTolerance) return i;
         }
-        if (facings.Count == MaxFacingsPerCell) return MaxFacingsPerCell;
-        facings.Add(normal);
-        return facings.Count - 1;
+        if (count == MaxFacingsPerCell) return MaxFacingsPerCell;
+        facings[count] = normal;
+        return count++;
     }
 }
 

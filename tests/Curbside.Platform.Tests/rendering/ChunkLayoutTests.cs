@@ -121,4 +121,63 @@ public sealed class ChunkLayoutTests
         }
         Assert.True(leftOut > 0);
     }
+
+    /// <summary>
+    /// Triangles over <paramref name="extent"/> metres whose facings cluster round a few directions (up and down
+    /// among them, so ranks tie) within about the tolerance, some of any facing (so cells run out of facings) and
+    /// some with no area; corners shared between triangles now and then.
+    /// </summary>
+    private static (Vector3[] Positions, ushort[] Indices) RandomMesh(int seed, float extent, int triangles, bool flatInX)
+    {
+        var random = new Random(seed);
+        Vector3[] directions = [Vector3.UnitY, -Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, Vector3.Normalize(new Vector3(1f, 0.2f, 1f)), Vector3.Normalize(new Vector3(0.3f, 0.9f, 0.1f))];
+        Vector3 Unit() => Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) + new Vector3(1e-4f));
+        var positions = new List<Vector3>();
+        var indices = new List<ushort>();
+        for (var t = 0; t < triangles; t++)
+        {
+            var kind = random.Next(10);
+            var normal = kind < 7 ? Vector3.Normalize(directions[random.Next(directions.Length)] + Unit() * (random.NextSingle() * 0.012f)) : Unit();
+            var side = Vector3.Normalize(Vector3.Cross(normal, MathF.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+            var up = Vector3.Cross(side, normal);
+            var size = 0.2f + random.NextSingle() * 6f;
+            var center = new Vector3(flatInX ? 3f : random.NextSingle() * extent, random.NextSingle() * 20f, random.NextSingle() * extent);
+            var a = center;
+            var b = center + side * size;
+            var c = kind == 9 ? center : center + up * size;
+            if (positions.Count > 3 && random.Next(5) == 0)
+            {
+                // a corner shared with an earlier triangle
+                indices.Add((ushort)random.Next(positions.Count));
+            }
+            else
+            {
+                indices.Add((ushort)positions.Count);
+                positions.Add(a);
+            }
+            indices.Add((ushort)positions.Count);
+            positions.Add(b);
+            indices.Add((ushort)positions.Count);
+            positions.Add(c);
+        }
+        return (positions.ToArray(), indices.ToArray());
+    }
+
+    [Theory]
+    [InlineData(1, 60f, 3000, false)]
+    [InlineData(2, 10f, 800, false)]
+    [InlineData(3, 900f, 20000, false)]
+    [InlineData(4, 200f, 5000, true)]
+    [InlineData(5, 40f, 0, false)]
+    public void TheLayoutIsTheOneAPlainSortGives(int seed, float extent, int triangles, bool flatInX)
+    {
+        var (positions, indices) = RandomMesh(seed, extent, triangles, flatInX);
+        var (layout, reordered) = ChunkLayout.Build(positions, indices);
+        var (cells, groups, plain) = PlainChunkLayout.Build(positions, indices);
+
+        Assert.Equal(plain, reordered);
+        Assert.Equal(cells, layout.Cells);
+        Assert.Equal(groups, layout.Groups);
+        if (triangles > 0) Assert.Contains(groups, g => g.Normal == Vector3.Zero);
+    }
 }
