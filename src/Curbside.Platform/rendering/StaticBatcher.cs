@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using Curbside.Platform.Core;
 
 namespace Curbside.Platform.Rendering;
@@ -34,6 +35,8 @@ public sealed class StaticBatcher : IDisposable
     private readonly List<(MeshRenderer Renderer, (int X, int Z, int Layer, bool Emissive) Key)> _toMerge = new();
     /// <summary>Per renderer to merge, its mesh if that was in world space when the bake looked, else null.</summary>
     private readonly List<Mesh?> _inPlace = new();
+    /// <summary>Chunks planned and not yet put together, in the order they are added.</summary>
+    private readonly List<((int X, int Z, int Layer, bool Emissive) Key, ChunkPlan Plan)> _toFinish = new();
 
     public StaticBatcher(SceneManager scenes, float cellSize = DefaultCellSize)
     {
@@ -127,34 +130,22 @@ public sealed class StaticBatcher : IDisposable
         }
         _toMerge.Clear();
         _inPlace.Clear();
+        // the chunks of a step are put together and laid out side by side, then added in the order of their cells
         var done = 0;
         copied = 0;
         foreach (var pair in cells)
         {
             var plan = pair.Value;
-            if (plan.InPlace && plan.Meshes.Count == 1)
-            {
-                // the only mesh of its chunk: its arrays are the chunk's
-                var only = plan.Meshes[0];
-                AddChunk(scene, ChunkName(scene, pair.Key) + "#0", only, pair.Key);
-                copied += only.VertexCount; // laying its triangles out still reads them all
-            }
-            else if (plan.InPlace)
-            {
-                foreach (var mesh in MeshBuilder.Concatenate(ChunkName(scene, pair.Key), plan.Meshes)) AddChunk(scene, mesh.Name, mesh, pair.Key);
-                copied += plan.Vertices;
-            }
-            else if (plan.Builder != null)
-            {
-                copied += plan.Builder.VertexCount;
-                foreach (var mesh in plan.Builder.Build()) AddChunk(scene, mesh.Name, mesh, pair.Key);
-            }
+            if (plan.InPlace && plan.Meshes.Count > 0 || plan.Builder != null) _toFinish.Add((pair.Key, plan));
+            copied += plan.InPlace && plan.Meshes.Count == 1 ? plan.Meshes[0].VertexCount : plan.InPlace ? plan.Vertices : plan.Builder?.VertexCount ?? 0;
             if (++done % ItemsPerStep == 0 || copied >= VerticesPerStep)
             {
                 copied = 0;
+                FinishChunks(scene);
                 yield return 0.8f + 0.2f * done / cells.Count;
             }
         }
+        FinishChunks(scene);
         foreach (var r in _found) r.IsBaked = true;
         _found.Clear();
         yield return 1f;
@@ -168,12 +159,52 @@ public sealed class StaticBatcher : IDisposable
     private static string ChunkName(Scene scene, (int X, int Z, int Layer, bool Emissive) key) =>
         $"static {scene.Name} {key.X},{key.Z} layer {key.Layer}{(key.Emissive ? " emissive" : "")}";
 
-    /// <summary>A chunk of <paramref name="built"/>'s vertices (its arrays shared), its triangles in the chunk layout's order.</summary>
-    private void AddChunk(Scene scene, string name, Mesh built, (int X, int Z, int Layer, bool Emissive) key)
+    /// <summary>Puts together and lays out the chunks of <see cref="_toFinish"/> on several threads, then adds them in order.</summary>
+    private void FinishChunks(Scene scene)
+    {
+        if (_toFinish.Count == 0) return;
+        var finished = new List<(Mesh Mesh, ChunkLayout Layout)>[_toFinish.Count];
+        try
+        {
+            Parallel.For(0, _toFinish.Count, i => finished[i] = Finish(scene, _toFinish[i].Key, _toFinish[i].Plan));
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+        }
+        for (var i = 0; i < finished.Length; i++)
+        {
+            var key = _toFinish[i].Key;
+            foreach (var (mesh, layout) in finished[i]) _chunks.Add(new StaticChunk(scene, mesh, layout, key.X, key.Z, key.Layer, key.Emissive));
+        }
+        _toFinish.Clear();
+    }
+
+    /// <summary>The meshes of one planned chunk, each with its triangles in the chunk layout's order and the layout.</summary>
+    private static List<(Mesh Mesh, ChunkLayout Layout)> Finish(Scene scene, (int X, int Z, int Layer, bool Emissive) key, ChunkPlan plan)
+    {
+        var result = new List<(Mesh, ChunkLayout)>();
+        if (plan.InPlace && plan.Meshes.Count == 1)
+        {
+            // the only mesh of its chunk: its arrays are the chunk's
+            result.Add(LaidOut(ChunkName(scene, key) + "#0", plan.Meshes[0]));
+        }
+        else if (plan.InPlace)
+        {
+            foreach (var mesh in MeshBuilder.Concatenate(ChunkName(scene, key), plan.Meshes)) result.Add(LaidOut(mesh.Name, mesh));
+        }
+        else
+        {
+            foreach (var mesh in plan.Builder!.Build()) result.Add(LaidOut(mesh.Name, mesh));
+        }
+        return result;
+    }
+
+    /// <summary>A mesh of <paramref name="built"/>'s vertices (its arrays shared), its triangles in the chunk layout's order.</summary>
+    private static (Mesh Mesh, ChunkLayout Layout) LaidOut(string name, Mesh built)
     {
         var (layout, indices) = ChunkLayout.Build(built.Positions, built.Indices);
-        var mesh = new Mesh(name, built.Positions, built.Normals, built.Colors, indices);
-        _chunks.Add(new StaticChunk(scene, mesh, layout, key.X, key.Z, key.Layer, key.Emissive));
+        return (new Mesh(name, built.Positions, built.Normals, built.Colors, indices), layout);
     }
 
     public void Dispose()
