@@ -13,6 +13,7 @@ public static class BenchProgram
         ("drive", "a world with the player's car driven through its busiest part: drive City1 [--window] [--frames N] [--speed KMH] [--screenshot PATH]", GameBench.RunDrive),
         ("physics", "where a scene's physics step time goes, headless: physics City1 [--frames N] [--play] [--regular] [--no-ccd]", PhysicsBench.Run),
         ("load", "gameplay worlds loaded from the menu through the loading screen: build time and longest frame [City1 Village1] [--rounds N] [--budget MS] [--window]", LoadBench.Run),
+        ("bake", "the static bake of a world alone, headless, and the chunk layout of its chunks on one thread: bake City1 [--rounds N]", BakeBench.Run),
         ("startup", "process start to the first frame in a window, the real program started again and again (under xvfb-run) [--runs N]", StartupBench.Run),
         ("soak", "headless play for an hour, the autopilot playing the levels in turn, memory at 1, 10, 30 and 60 minutes [--minutes N]", SoakBench.Run),
         ("durability", "the settings file under SIGKILL: the game killed at random moments while it writes, on one file [--rounds N] [--max-delay-ms MS]", DurabilityBench.Run),
