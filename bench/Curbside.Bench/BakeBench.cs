@@ -7,7 +7,7 @@ namespace Curbside.Bench;
 
 /// <summary>
 /// The static bake of a gameplay world alone, headless: the world is built without a bake, then baked at once in
-/// each round (bake_ms), and the chunk layout is worked out again for every chunk the bake made, one after
+/// each round (bake_ms, with the collector's pauses in it, its full collections and the megabytes allocated), and the chunk layout is worked out again for every chunk the bake made, one after
 /// another on one thread (layout_ms). Medians over the rounds after the first.
 /// </summary>
 public static class BakeBench
@@ -27,6 +27,9 @@ public static class BakeBench
         if (!host.Scenes.HasScene(world)) throw new BenchUsageException($"No scene named '{world}'.");
         var bakes = new List<double>();
         var layouts = new List<double>();
+        var pauses = new List<double>();
+        var gen2 = new List<double>();
+        var allocated = new List<double>();
         var chunks = 0;
         var triangles = 0;
         var watch = new Stopwatch();
@@ -34,9 +37,15 @@ public static class BakeBench
         {
             host.Start(world);
             using var batcher = new StaticBatcher(host.Scenes);
+            var pausedBefore = GC.GetTotalPauseDuration();
+            var gen2Before = GC.CollectionCount(2);
+            var allocatedBefore = GC.GetTotalAllocatedBytes(true);
             watch.Restart();
             batcher.Bake(host.Scenes.ActiveScene);
             bakes.Add(watch.Elapsed.TotalMilliseconds);
+            pauses.Add((GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds);
+            gen2.Add(GC.CollectionCount(2) - gen2Before);
+            allocated.Add((GC.GetTotalAllocatedBytes(true) - allocatedBefore) / 1e6);
             chunks = batcher.Chunks.Count;
             triangles = 0;
             watch.Restart();
@@ -49,6 +58,7 @@ public static class BakeBench
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bake={world} chunks={chunks} triangles={triangles} first_bake_ms={bakes[0]:0.0} bake_ms_median={Median(bakes):0.0} " +
+            $"gc_pause_ms_median={Median(pauses):0.0} gen2_median={Median(gen2):0} allocated_mb_median={Median(allocated):0} " +
             $"first_layout_ms={layouts[0]:0.0} layout_ms_median={Median(layouts):0.0}"));
         File.Delete(settings);
         return 0;

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Curbside.Platform.Rendering;
 
@@ -39,6 +40,7 @@ public sealed class ChunkLayout
     /// facings of equal rank keep the order they were met in, and each group keeps its triangles in their first order.
     /// Safe to call for several meshes at once.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static (ChunkLayout Layout, ushort[] Indices) Build(Vector3[] positions, ushort[] indices)
     {
         var triangles = indices.Length / 3;
@@ -66,6 +68,9 @@ public sealed class ChunkLayout
         var order = ArrayPool<int>.Shared.Rent(triangles);
         try
         {
+            var lastCell = -1;
+            var lastNormal = Vector3.Zero;
+            var lastFacing = 0;
             for (var t = 0; t < triangles; t++)
             {
                 var a = positions[indices[t * 3]];
@@ -78,7 +83,15 @@ public sealed class ChunkLayout
                 // the side GL draws follows the winding, so the facing is worked out from it, not from the vertex normals
                 var n = Vector3.Cross(b - a, c - a);
                 var normal = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.Zero;
-                var bucket = cell * slots + FacingIndex(facings.AsSpan(cell * MaxFacingsPerCell, MaxFacingsPerCell), ref facingCounts[cell], normal);
+                // the two halves of a flat quad often have the very same normal: the facing found for it stands, as a
+                // cell's facings are only ever added to
+                if (cell != lastCell || normal != lastNormal)
+                {
+                    lastFacing = FacingIndex(facings.AsSpan(cell * MaxFacingsPerCell, MaxFacingsPerCell), ref facingCounts[cell], normal);
+                    lastCell = cell;
+                    lastNormal = normal;
+                }
+                var bucket = cell * slots + lastFacing;
                 bucketOf[t] = bucket;
                 bucketSizes[bucket]++;
             }
