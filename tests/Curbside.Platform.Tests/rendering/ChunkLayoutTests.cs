@@ -125,7 +125,7 @@ public sealed class ChunkLayoutTests
     /// <summary>
     /// Triangles over <paramref name="extent"/> metres whose facings cluster round a few directions (up and down
     /// among them, so ranks tie) within about the tolerance, some of any facing (so cells run out of facings) and
-    /// some with no area; corners shared between triangles now and then.
+    /// some with no area, quads whose halves share a normal; corners shared between triangles now and then.
     /// </summary>
     private static (Vector3[] Positions, ushort[] Indices) RandomMesh(int seed, float extent, int triangles, bool flatInX)
     {
@@ -145,6 +145,16 @@ public sealed class ChunkLayoutTests
             var a = center;
             var b = center + side * size;
             var c = kind == 9 ? center : center + up * size;
+            if (kind == 0)
+            {
+                // a quad square to the axes: its two halves have the very same normal
+                var across = MathF.Abs(normal.Y) > 0.9f ? new Vector3(size, 0f, 0f) : new Vector3(0f, size, 0f);
+                var along = MathF.Abs(normal.Y) > 0.9f ? new Vector3(0f, 0f, size) : new Vector3(size, 0f, 0f);
+                var first = (ushort)positions.Count;
+                positions.AddRange([center, center + across, center + across + along, center + along]);
+                indices.AddRange([first, (ushort)(first + 1), (ushort)(first + 2), first, (ushort)(first + 2), (ushort)(first + 3)]);
+                continue;
+            }
             if (positions.Count > 3 && random.Next(5) == 0)
             {
                 // a corner shared with an earlier triangle
