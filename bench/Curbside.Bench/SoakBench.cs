@@ -70,6 +70,7 @@ public static class SoakBench
             host.RemoveFrameHook(autopilot);
             played++;
             if (autopilot.Outcome is { Won: true }) won++;
+            else ReportLoss(host, level, autopilot.Outcome);
             // the way back through the menus and pages
             host.Scenes.LoadScene("MenuScene");
             for (var f = 0; f < 600 && going; f++)
@@ -84,12 +85,27 @@ public static class SoakBench
     }
     private static void PressSomething(GameHost host, Random random)
     {
+        var live = LiveButtons();
+        if (live.Count > 0) host.Ui.QueuePress(live[random.Next(live.Count)]);
+    }
+
+    /// <summary>A level the autopilot did not win, with what the screen and the level stood at then.</summary>
+    private static void ReportLoss(GameHost host, int level, Curbside.Autopilot.LevelOutcome? outcome)
+    {
+        var controller = Curbside.Level.LevelManagerScript.Instance;
+        Console.WriteLine($"soak: level {level} not won ({outcome?.Reason ?? "undecided after " + MaxLevelFrames + " frames"}; " +
+                          $"scene {host.Scenes.ActiveScene.Name}, state {StaticVAriables.mGameState}, objectives left {controller?._LevelTargetsobjects.Count}, " +
+                          $"clock {Curbside.Level.LevelManagerScript.GamePlayTimer:0.0} s, buttons {string.Join(",", LiveButtons())})");
+    }
+
+    private static List<string> LiveButtons()
+    {
         var live = new List<string>();
         foreach (var b in Button.All)
         {
             if (b.GameObject.ActiveInHierarchy && b.Interactable) live.Add(b.GameObject.Name);
         }
-        if (live.Count > 0) host.Ui.QueuePress(live[random.Next(live.Count)]);
+        return live;
     }
 
     /// <summary>VmRSS of this process, in MB (the resident memory the system reports).</summary>

@@ -1,5 +1,6 @@
 using Curbside.Hud;
 using Curbside.Level;
+using Curbside.Platform.Ads;
 using Curbside.Platform.Core;
 using Curbside.Platform.Hosting;
 using Curbside.Scenes.World;
@@ -24,6 +25,7 @@ public sealed class LevelAutopilot : IFrameHook
 
     private static readonly string[] CloseButton = ["Close"];
     private static readonly string[] OkButton = ["OK"];
+    private static readonly string[] AdClose = [AdsLayer.CloseButtonName];
 
     private readonly GameHost _host;
     private readonly int _level;
@@ -87,7 +89,7 @@ public sealed class LevelAutopilot : IFrameHook
         Watch(controller, state);
     }
 
-    /// <summary>The instruction's "Close" once its popup is open, and the tutorial's "OK" on each of its pages.</summary>
+    /// <summary>The instruction's "Close" once its popup is open, and the tutorial's "OK" on each of its pages; an advert over them is closed first.</summary>
     private void PressPopups()
     {
         var now = GameTime.Time;
@@ -99,8 +101,11 @@ public sealed class LevelAutopilot : IFrameHook
             eGAME_STATE.GamePlay => null,
             _ => OkButton,
         };
+        if (names == null) return;
+        // an advert in front of the popup is closed first, as a player would
+        if (_host.Ui.FindReachableButton(AdClose) != null) names = AdClose;
         // pressed where a click would land, and only where a click could reach it
-        if (names == null || _host.Ui.FindReachableButton(names) == null) return;
+        else if (_host.Ui.FindReachableButton(names) == null) return;
         _lastPress = now;
         _host.Ui.QueuePress(names[0]);
     }
