@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Autopilot;
 using Curbside.Level;
+using Curbside.Platform.Ads;
 using Curbside.Platform.Core;
 using Curbside.Platform.Physics;
 using Curbside.Scenes;
@@ -23,6 +24,27 @@ public sealed class AutopilotTrafficTests : IDisposable
     {
         _session?.Dispose();
         WorldContext.Clear();
+    }
+
+    /// <summary>An advert over the instruction popup (one left open from the menus) is closed, then the popup, and play starts.</summary>
+    [Fact]
+    public void AnAdvertInFrontOfTheInstructionIsClosedFirst()
+    {
+        _session = GameSession.Open();
+        StaticVAriables._iCurrentLevel = 1;
+        var autopilot = new LevelAutopilot(_session.Host, 1, null);
+        _session.Host.AddFrameHook(autopilot);
+        _session.Start("City1");
+        var ads = Engine.Get<AdsLayer>();
+        for (var i = 0; i < 600 && !ads.IsInterstitialLoaded; i++) _session.Step();
+        Assert.True(ads.IsInterstitialLoaded, "no advert loaded within 10 s");
+        ads.ShowInterstitial();
+        Assert.True(ads.IsInterstitialShowing);
+
+        for (var i = 0; i < 600 && StaticVAriables.mGameState != eGAME_STATE.GamePlay; i++) _session.Step();
+
+        Assert.False(ads.IsInterstitialShowing);
+        Assert.Equal(eGAME_STATE.GamePlay, StaticVAriables.mGameState);
     }
 
     [Theory]
