@@ -136,35 +136,7 @@ internal sealed class UiDrawList
     {
         var n = points.Length;
         if (n < 3 || (rgba >> 24) == 0) return;
-        EnsureScratch(n);
-        var area = 0f;
-        for (var i = 0; i < n; i++)
-        {
-            var p = points[i];
-            var q = points[(i + 1) % n];
-            area += p.X * q.Y - q.X * p.Y;
-        }
-        if (MathF.Abs(area) < 1e-9f) return;
-        var sign = area > 0 ? 1f : -1f;
-
-        // outward edge normals
-        var last = Vector2.Zero;
-        for (var i = 0; i < n; i++)
-        {
-            var e = points[(i + 1) % n] - points[i];
-            var len = e.Length();
-            _normals[i] = len > 1e-6f ? new Vector2(e.Y, -e.X) * (sign / len) : last;
-            last = _normals[i];
-        }
-        var half = Pixel * 0.5f;
-        for (var i = 0; i < n; i++)
-        {
-            var dm = (_normals[(i + n - 1) % n] + _normals[i]) * 0.5f;
-            var d2 = dm.LengthSquared();
-            if (d2 > 1e-6f) dm /= MathF.Max(d2, 0.25f); // miter, limited to twice the feather
-            _inner[i] = points[i] - dm * half;
-            _outer[i] = points[i] + dm * half;
-        }
+        if (!FeatherOutline(points)) return;
 
         var clear = rgba & 0x00FFFFFFu;
         var start = Reserve(3 * (n - 2) + 6 * n);
@@ -189,27 +161,28 @@ internal sealed class UiDrawList
     }
 
     /// <summary>
-    /// Fills a polygon that is star-shaped about <paramref name="center"/> (a star, say), given by its outline
-    /// only, with a feathered edge: the triangles fan out from the centre, so no seam runs through the middle.
+    /// The outline pushed half a pixel in (<see cref="_inner"/>) and out (<see cref="_outer"/>) along its mitred
+    /// normals, for a feathered edge; false for an outline with no area.
     /// </summary>
-    public void FillFan(Vector2 center, ReadOnlySpan<Vector2> outline, uint rgba)
+    private bool FeatherOutline(ReadOnlySpan<Vector2> points)
     {
-        var n = outline.Length;
-        if (n < 3 || (rgba >> 24) == 0) return;
+        var n = points.Length;
         EnsureScratch(n);
         var area = 0f;
         for (var i = 0; i < n; i++)
         {
-            var p = outline[i];
-            var q = outline[(i + 1) % n];
+            var p = points[i];
+            var q = points[(i + 1) % n];
             area += p.X * q.Y - q.X * p.Y;
         }
-        if (MathF.Abs(area) < 1e-9f) return;
+        if (MathF.Abs(area) < 1e-9f) return false;
         var sign = area > 0 ? 1f : -1f;
+
+        // outward edge normals
         var last = Vector2.Zero;
         for (var i = 0; i < n; i++)
         {
-            var e = outline[(i + 1) % n] - outline[i];
+            var e = points[(i + 1) % n] - points[i];
             var len = e.Length();
             _normals[i] = len > 1e-6f ? new Vector2(e.Y, -e.X) * (sign / len) : last;
             last = _normals[i];
@@ -219,10 +192,22 @@ internal sealed class UiDrawList
         {
             var dm = (_normals[(i + n - 1) % n] + _normals[i]) * 0.5f;
             var d2 = dm.LengthSquared();
-            if (d2 > 1e-6f) dm /= MathF.Max(d2, 0.25f);
-            _inner[i] = outline[i] - dm * half;
-            _outer[i] = outline[i] + dm * half;
+            if (d2 > 1e-6f) dm /= MathF.Max(d2, 0.25f); // miter, limited to twice the feather
+            _inner[i] = points[i] - dm * half;
+            _outer[i] = points[i] + dm * half;
         }
+        return true;
+    }
+
+    /// <summary>
+    /// Fills a polygon that is star-shaped about <paramref name="center"/> (a star, say), given by its outline
+    /// only, with a feathered edge: the triangles fan out from the centre, so no seam runs through the middle.
+    /// </summary>
+    public void FillFan(Vector2 center, ReadOnlySpan<Vector2> outline, uint rgba)
+    {
+        var n = outline.Length;
+        if (n < 3 || (rgba >> 24) == 0) return;
+        if (!FeatherOutline(outline)) return;
         var clear = rgba & 0x00FFFFFFu;
         var start = Reserve(3 * n + 6 * n);
         var v = _vertices;

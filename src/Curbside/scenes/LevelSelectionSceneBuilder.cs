@@ -78,13 +78,7 @@ public static class LevelSelectionSceneBuilder
         CarPageBuilder.Build(canvas.Transform, levels, carPage, offers);
         yield return 0.95f;
 
-        var front = UiPrefabs.Canvas("CurtainCanvas", 50).Transform;
-        var curtain = UiPrefabs.FullNode(front, "Curtain").GameObject.AddComponent<Image>();
-        curtain.Color = UiStyle.Night;
-        curtain.RaycastTarget = false;
-        var fade = curtain.GameObject.AddComponent<MakeTextureAlphaZero>();
-        fade.mImg_FadeImage = curtain;
-        fade.mf_fadeSpeed = 0.6f;
+        UiPrefabs.OpeningCurtain(0.6f);
         yield return 1f;
     }
 }

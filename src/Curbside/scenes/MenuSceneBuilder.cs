@@ -62,13 +62,7 @@ public static class MenuSceneBuilder
         canvas.GameObject.AddComponent<ScreenNoteSpot>().Place = NoteSpot;
         yield return 0.95f;
 
-        var front = UiPrefabs.Canvas("CurtainCanvas", 50).Transform;
-        var curtain = UiPrefabs.FullNode(front, "Curtain").GameObject.AddComponent<Image>();
-        curtain.Color = UiStyle.Night;
-        curtain.RaycastTarget = false;
-        var fade = curtain.GameObject.AddComponent<MakeTextureAlphaZero>();
-        fade.mImg_FadeImage = curtain;
-        fade.mf_fadeSpeed = 0.9f;
+        UiPrefabs.OpeningCurtain(0.9f);
         yield return 1f;
     }
 

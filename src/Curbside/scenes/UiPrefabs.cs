@@ -13,6 +13,18 @@ namespace Curbside.Scenes;
 /// </summary>
 public static class UiPrefabs
 {
+    /// <summary>A night-coloured curtain over the whole screen that fades out at <paramref name="fadeSpeed"/> as the scene opens.</summary>
+    public static void OpeningCurtain(float fadeSpeed)
+    {
+        var front = Canvas("CurtainCanvas", 50).Transform;
+        var curtain = FullNode(front, "Curtain").GameObject.AddComponent<Image>();
+        curtain.Color = UiStyle.Night;
+        curtain.RaycastTarget = false;
+        var fade = curtain.GameObject.AddComponent<MakeTextureAlphaZero>();
+        fade.mImg_FadeImage = curtain;
+        fade.mf_fadeSpeed = fadeSpeed;
+    }
+
     public static GameObject Canvas(string name, int sortingOrder)
     {
         var go = new GameObject(name);
