@@ -127,7 +127,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var cam = cameras[i];
             if (!cam.IsActiveAndEnabled || cam.TargetTexture != null) continue;
             if (!windowDrawn) _sceneTarget?.Begin((int)screen.X, (int)screen.Y);
+            _multisampledPass = _sceneTarget is MultisampleTarget;
             DrawPass(cam, (int)screen.X, (int)screen.Y);
+            _multisampledPass = false;
             windowDrawn = true;
         }
         if (windowDrawn) _sceneTarget?.Present();
@@ -145,6 +147,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _meshes.Clear();
         foreach (var t in _targets) t.Release();
         _targets.Clear();
+        if (_streamBuffer != 0) Rlgl.UnloadVertexBuffer(_streamBuffer);
+        _streamBuffer = 0;
         _shader.Dispose();
         _sky.Dispose();
     }
@@ -215,7 +219,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Begin3D(view);
         SetViewUniforms(view);
         DrawOccluders(cam, view, width, height);
-        DrawStaticChunks(cam, view);
+        DrawStaticChunks(cam, view, width, height);
         Flush();
         _batch.Collect(cam, view, _meshes, _occlusion);
         ObjectsOccluded += _batch.Occluded;
@@ -305,13 +309,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private const float EmissiveKey = 1e9f; // past any squared distance within the far plane
     private float[] _chunkKeys = new float[64];
     private StaticChunk[] _chunksInView = new StaticChunk[64];
+    private int[] _chunkStarts = new int[64];
+    private int[] _chunkCounts = new int[64];
+    private ushort[] _staged = new ushort[1 << 16];
+    private readonly TriangleCuller _culler = new();
+    private bool _multisampledPass;
+    private uint _streamBuffer;
+    private int _streamCapacity;
+    private int _streamOffset;
+
+    /// <summary>Raylib's slot of a mesh's index buffer among its buffers.</summary>
+    private const int IndexBufferSlot = 6;
 
     /// <summary>
     /// The chunks this camera sees and no occluder hides, lit ones first and each kind nearest first (so the depth
-    /// test turns away what lies behind before its pixels are written), each one indexed draw under the world
-    /// shader bound once (a chunk needs no per-draw matrices or material: it is in world space, its colours baked).
+    /// test turns away what lies behind before its pixels are written). Of each chunk only the triangles that may
+    /// show are sent (see <see cref="TriangleCuller"/>): they are gathered for the whole pass, handed to GL in one
+    /// upload to a stream of indices, and each chunk is then one indexed draw of its vertex array from there, under
+    /// the world shader bound once (a chunk needs no per-draw matrices or material: it is in world space, its
+    /// colours baked).
     /// </summary>
-    private void DrawStaticChunks(Camera cam, CameraView view)
+    private void DrawStaticChunks(Camera cam, CameraView view, int width, int height)
     {
         if (_batcher == null) return;
         var chunks = _batcher.Chunks;
@@ -330,46 +348,88 @@ public sealed unsafe class RaylibRenderer : IDisposable
             {
                 Array.Resize(ref _chunksInView, n * 2);
                 Array.Resize(ref _chunkKeys, n * 2);
+                Array.Resize(ref _chunkStarts, n * 2);
+                Array.Resize(ref _chunkCounts, n * 2);
             }
             _chunkKeys[n] = (c.Emissive ? EmissiveKey : 0f) + Vector3.DistanceSquared(c.Center, view.Position);
             _chunksInView[n++] = c;
         }
         if (n == 0) return;
         Array.Sort(_chunkKeys, _chunksInView, 0, n);
-        Rlgl.DrawRenderBatchActive();
-        _shader.BeginWorldDraws();
+
+        _culler.Begin(view, width, height, samplesAtPixelCentres: !_multisampledPass);
+        var staged = 0;
         for (var k = 0; k < n; k++)
         {
+            _chunkStarts[k] = staged;
+            staged = StageChunkParts(_chunksInView[k], view, staged);
+            _chunkCounts[k] = staged - _chunkStarts[k];
+        }
+        if (staged > 0) DrawStaged(n, UploadStaged(staged));
+        Array.Clear(_chunksInView, 0, n);
+    }
+
+    private void DrawStaged(int chunkCount, int offset)
+    {
+        _shader.BeginWorldDraws();
+        for (var k = 0; k < chunkCount; k++)
+        {
+            var count = _chunkCounts[k];
+            if (count == 0) continue;
             var c = _chunksInView[k];
             var gpu = GpuMesh.For(c.Mesh, _meshes);
             if (!gpu.IsLoaded) continue;
             _shader.SetWorldEmissive(c.Emissive);
             Rlgl.EnableVertexArray(gpu.Native.VaoId);
-            var indices = DrawChunkParts(c, view);
-            if (indices == 0) continue;
+            // the stream stands in for the chunk's own indices for this draw, which get their place back after it
+            Rlgl.EnableVertexBufferElement(_streamBuffer);
+            Rlgl.DrawVertexArrayElements(offset + _chunkStarts[k], count, null);
+            Rlgl.EnableVertexBufferElement(gpu.Native.VboId[IndexBufferSlot]);
             AfterDraw();
             DrawCalls++;
-            // the vertices the sent parts use, in proportion
-            var vertices = (long)gpu.Native.VertexCount * indices / Math.Max(1, c.Mesh.Indices.Length);
+            // the vertices the sent triangles use, in proportion
+            var vertices = (long)gpu.Native.VertexCount * count / Math.Max(1, c.Mesh.Indices.Length);
             VerticesDrawn += vertices;
             _passChunkVertices += vertices;
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
-        Array.Clear(_chunksInView, 0, n);
     }
 
     /// <summary>
-    /// Sends the cells of a chunk that are in view and not hidden, leaving out the facings turned away from the
-    /// camera; runs of parts that follow each other in the index buffer go in one draw.
+    /// Puts the first <paramref name="count"/> staged indices in the stream buffer after what earlier passes put
+    /// there (from its start again once it is full) and returns where they begin.
     /// </summary>
-    private int DrawChunkParts(StaticChunk chunk, CameraView view)
+    private int UploadStaged(int count)
     {
-        var sent = 0;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableVertexArray();
+        if (count > _streamCapacity)
+        {
+            if (_streamBuffer != 0) Rlgl.UnloadVertexBuffer(_streamBuffer);
+            _streamCapacity = Math.Max(count, Math.Max(1 << 18, _streamCapacity * 2));
+            _streamBuffer = Rlgl.LoadVertexBufferElement(null, _streamCapacity * sizeof(ushort), true);
+            _streamOffset = 0;
+        }
+        if (_streamOffset + count > _streamCapacity) _streamOffset = 0;
+        var offset = _streamOffset;
+        fixed (ushort* data = _staged)
+            Rlgl.UpdateVertexBufferElements(_streamBuffer, data, count * sizeof(ushort), offset * sizeof(ushort));
+        _streamOffset += count;
+        return offset;
+    }
+
+    /// <summary>
+    /// Stages from <paramref name="at"/> on the triangles that may show of the cells of a chunk that are in view and
+    /// not hidden, leaving out whole facings turned away from the camera first; returns the end of what it staged.
+    /// </summary>
+    private int StageChunkParts(StaticChunk chunk, CameraView view, int at)
+    {
         var layout = chunk.Layout;
         var cells = layout.Cells;
         var groups = layout.Groups;
-        int runStart = 0, runEnd = 0;
+        var positions = chunk.Mesh.Positions;
+        var indices = chunk.Mesh.Indices;
         for (var i = 0; i < cells.Length; i++)
         {
             ref readonly var cell = ref cells[i];
@@ -382,22 +442,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
             {
                 ref readonly var group = ref groups[g];
                 if (view.Orthographic ? group.FacesAwayAlong(view.Forward) : group.FacesAwayFrom(view.Position, reach)) continue;
-                if (group.FirstIndex != runEnd)
-                {
-                    sent += DrawIndices(runStart, runEnd);
-                    runStart = group.FirstIndex;
-                }
-                runEnd = group.FirstIndex + group.IndexCount;
+                if (at + group.IndexCount > _staged.Length) Array.Resize(ref _staged, Math.Max(_staged.Length * 2, at + group.IndexCount));
+                at += _culler.Keep(positions, indices.AsSpan(group.FirstIndex, group.IndexCount), _staged.AsSpan(at));
             }
         }
-        return sent + DrawIndices(runStart, runEnd);
-    }
-
-    private static int DrawIndices(int start, int end)
-    {
-        if (end <= start) return 0;
-        Rlgl.DrawVertexArrayElements(start, end - start, null);
-        return end - start;
+        return at;
     }
 
     private void ReleaseMesh(Mesh mesh)
