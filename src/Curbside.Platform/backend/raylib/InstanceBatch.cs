@@ -130,8 +130,8 @@ internal sealed unsafe class InstanceBatch
         _items[Count++] = new Item(gpu, emissive, world, color);
     }
 
-    /// <summary>Draws the collected groups; returns the number of draw calls. <paramref name="afterDraw"/> runs after each call.</summary>
-    public int Draw(LitShader shader, Action? afterDraw = null)
+    /// <summary>Draws the collected groups; returns the number of draw calls.</summary>
+    public int Draw(LitShader shader)
     {
         var calls = 0;
         fixed (Matrix4x4* instances = _instances)
@@ -139,16 +139,8 @@ internal sealed unsafe class InstanceBatch
             for (var g = 0; g < _groupCount; g++)
             {
                 var gpu = _groups[g];
-                if (DrawGroup(shader, gpu, gpu.Offset0, gpu.Count0, false, instances) > 0)
-                {
-                    calls++;
-                    afterDraw?.Invoke();
-                }
-                if (DrawGroup(shader, gpu, gpu.Offset1, gpu.Count1, true, instances) > 0)
-                {
-                    calls++;
-                    afterDraw?.Invoke();
-                }
+                calls += DrawGroup(shader, gpu, gpu.Offset0, gpu.Count0, false, instances);
+                calls += DrawGroup(shader, gpu, gpu.Offset1, gpu.Count1, true, instances);
             }
         }
         // drop the references so unloaded meshes are not kept alive by the last frame
