@@ -79,6 +79,8 @@ internal sealed unsafe class EdgeFilter : ISceneTarget
         // a render texture is upside down: read it with a negative height
         Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, Color.White);
         Raylib.EndShaderMode();
+        // handed over at once, a software GL's workers filter while this thread lays out the interface (2% of level 7's frame)
+        GlFlusher.Run();
         Rlgl.EnableColorBlend();
     }
 
