@@ -41,6 +41,9 @@ public static class LoadBench
         host.Scenes.SliceBudgetMs = budget;
         var slices = new List<double>();
         foreach (var world in worlds) WrapBuilder(host, world, slices);
+        var probe = Environment.GetEnvironmentVariable("CURBSIDE_LOAD_SLICES") != null ? new LoadFrameProbe(backend) : null;
+        if (probe != null) host.AddFrameHook(probe);
+        using var allocations = Environment.GetEnvironmentVariable("CURBSIDE_BENCH_ALLOC") != null ? new AllocationListener() : null;
         host.Start("MenuScene");
         host.StepSeconds(1);
         foreach (var world in worlds)
@@ -61,7 +64,9 @@ public static class LoadBench
                 var pausedBefore = GC.GetTotalPauseDuration();
                 var gen2Before = GC.CollectionCount(2);
                 var allocatedBefore = GC.GetTotalAllocatedBytes(true);
-                var (build, maxFrame, count, worldFrame) = LoadOnce(host, world);
+                if (allocations != null) allocations.Recording = round > 0;
+                var (build, maxFrame, count, worldFrame) = LoadOnce(host, world, probe);
+                if (allocations != null) allocations.Recording = false;
                 pauses.Add((GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds);
                 gen2.Add(GC.CollectionCount(2) - gen2Before);
                 allocated.Add((GC.GetTotalAllocatedBytes(true) - allocatedBefore) / 1e6);
@@ -72,6 +77,7 @@ public static class LoadBench
                 sliceLongest.Add(slices.Max());
                 if (Environment.GetEnvironmentVariable("CURBSIDE_LOAD_SLICES") != null)
                     Console.WriteLine("slices: " + string.Join(" ", slices.Select(x => x.ToString("0.0", CultureInfo.InvariantCulture))));
+                if (probe != null) Console.WriteLine("frames [scene step|components|drawing]: " + probe.Take());
                 frames = count;
                 host.Scenes.LoadScene("MenuScene");
                 host.StepSeconds(1);
@@ -86,6 +92,8 @@ public static class LoadBench
                 $"gc_pause_ms_median={Median(pauses.Skip(1).Order().ToList()):0.0} gen2_median={Median(gen2.Skip(1).Select(x => (double)x).Order().ToList()):0} " +
                 $"allocated_mb_median={Median(allocated.Skip(1).Order().ToList()):0}"));
         }
+        if (allocations != null)
+            lock (allocations.ByType) Console.WriteLine("allocation samples (~100 KB each): " + string.Join(" ", allocations.ByType.OrderByDescending(p => p.Value).Take(30).Select(p => $"{p.Key}={p.Value}")));
         File.Delete(settings);
         return 0;
     }
@@ -117,7 +125,7 @@ public static class LoadBench
     }
 
     /// <summary>Requests <paramref name="world"/> through the loading screen; times each frame until it is on screen.</summary>
-    private static (double BuildMs, double MaxFrameMs, int Frames, double WorldFrameMs) LoadOnce(GameHost host, string world)
+    private static (double BuildMs, double MaxFrameMs, int Frames, double WorldFrameMs) LoadOnce(GameHost host, string world, LoadFrameProbe? probe)
     {
         StaticVAriables._SceneToLoad = world;
         host.Scenes.LoadScene("LoadingScene");
@@ -129,9 +137,11 @@ public static class LoadBench
         {
             // the frame before this one showed the loading screen; the last one shows the world
             longest = Math.Max(longest, ms);
+            probe?.Begin();
             watch.Restart();
             host.Step();
             ms = watch.Elapsed.TotalMilliseconds;
+            probe?.End();
             if (Environment.GetEnvironmentVariable("CURBSIDE_LOAD_SLICES") != null) Console.Write($"{ms:0.0} ");
             total += ms;
             if (++frames > 10_000) throw new InvalidOperationException($"'{world}' did not come on screen in 10,000 frames.");
