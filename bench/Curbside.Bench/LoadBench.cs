@@ -40,7 +40,9 @@ public static class LoadBench
         // the benchmark's clock is fixed, so the budget the game uses on the real clock is set here
         host.Scenes.SliceBudgetMs = budget;
         var slices = new List<double>();
-        foreach (var world in worlds) WrapBuilder(host, world, slices);
+        var sliceMb = new List<double>();
+        foreach (var world in worlds) WrapBuilder(host, world, slices, sliceMb);
+        var finisherSlices = WrapFinishers(host);
         var probe = Environment.GetEnvironmentVariable("CURBSIDE_LOAD_SLICES") != null ? new LoadFrameProbe(backend) : null;
         if (probe != null) host.AddFrameHook(probe);
         using var allocations = Environment.GetEnvironmentVariable("CURBSIDE_BENCH_ALLOC") != null ? new AllocationListener() : null;
@@ -61,6 +63,8 @@ public static class LoadBench
             for (var round = 0; round < rounds; round++)
             {
                 slices.Clear();
+                sliceMb.Clear();
+                foreach (var f in finisherSlices) f.Clear();
                 var pausedBefore = GC.GetTotalPauseDuration();
                 var gen2Before = GC.CollectionCount(2);
                 var allocatedBefore = GC.GetTotalAllocatedBytes(true);
@@ -76,7 +80,9 @@ public static class LoadBench
                 sliceTotals.Add(slices.Sum());
                 sliceLongest.Add(slices.Max());
                 if (Environment.GetEnvironmentVariable("CURBSIDE_LOAD_SLICES") != null)
-                    Console.WriteLine("slices: " + string.Join(" ", slices.Select(x => x.ToString("0.0", CultureInfo.InvariantCulture))));
+                    Console.WriteLine("slices: " + string.Join(" ", slices.Select((x, i) => string.Create(CultureInfo.InvariantCulture, $"{x:0.0}{(sliceMb[i] >= 0.5 ? $"/{sliceMb[i]:0}MB" : "")}"))));
+                for (var f = 0; f < finisherSlices.Length; f++)
+                    if (probe != null) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"finisher {f}: {finisherSlices[f].Count} steps, {finisherSlices[f].Sum():0.0} ms, longest {(finisherSlices[f].Count > 0 ? finisherSlices[f].Max() : 0):0.0}"));
                 if (probe != null) Console.WriteLine("frames [scene step|components|drawing]: " + probe.Take());
                 frames = count;
                 host.Scenes.LoadScene("MenuScene");
@@ -94,12 +100,14 @@ public static class LoadBench
         }
         if (allocations != null)
             lock (allocations.ByType) Console.WriteLine("allocation samples (~100 KB each): " + string.Join(" ", allocations.ByType.OrderByDescending(p => p.Value).Take(30).Select(p => $"{p.Key}={p.Value}")));
+        if (probe != null)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"page pool MB: positions and normals {Curbside.Platform.Rendering.PagePool<System.Numerics.Vector3>.KeptBytes / 1e6:0.0}, colours {Curbside.Platform.Rendering.PagePool<Curbside.Platform.Core.Color>.KeptBytes / 1e6:0.0}, indices {Curbside.Platform.Rendering.PagePool<ushort>.KeptBytes / 1e6:0.0}"));
         File.Delete(settings);
         return 0;
     }
 
     /// <summary>Registers the world's builder again with every slice timed into <paramref name="slices"/>.</summary>
-    private static void WrapBuilder(GameHost host, string world, List<double> slices)
+    private static void WrapBuilder(GameHost host, string world, List<double> slices, List<double> sliceMb)
     {
         Func<Curbside.Platform.Core.Scene, IEnumerable<float>>? build = world switch
         {
@@ -107,18 +115,36 @@ public static class LoadBench
             Curbside.Scenes.Village1Scene.SceneName => Curbside.Scenes.Village1Scene.Build,
             _ => null,
         };
-        if (build != null) host.Scenes.Register(world, scene => Timed(build(scene), slices));
+        if (build != null) host.Scenes.Register(world, scene => Timed(build(scene), slices, sliceMb));
     }
 
-    private static IEnumerable<float> Timed(IEnumerable<float> steps, List<double> slices)
+    /// <summary>Puts every finishing step of a load back in its place with each of its steps timed.</summary>
+    private static List<double>[] WrapFinishers(GameHost host)
+    {
+        var finishers = host.Scenes.BuildFinishers.ToArray();
+        var times = new List<double>[finishers.Length];
+        foreach (var f in finishers) host.Scenes.RemoveBuildFinisher(f);
+        for (var i = 0; i < finishers.Length; i++)
+        {
+            var finisher = finishers[i];
+            var into = times[i] = new List<double>();
+            var unused = new List<double>();
+            host.Scenes.AddBuildFinisher(scene => Timed(finisher(scene), into, unused));
+        }
+        return times;
+    }
+
+    private static IEnumerable<float> Timed(IEnumerable<float> steps, List<double> slices, List<double> sliceMb)
     {
         var watch = new Stopwatch();
         using var e = steps.GetEnumerator();
         while (true)
         {
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             var more = e.MoveNext();
             slices.Add(watch.Elapsed.TotalMilliseconds);
+            sliceMb.Add((GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / 1e6);
             if (!more) yield break;
             yield return e.Current;
         }

@@ -197,6 +197,55 @@ public sealed class WorldSceneTests : IDisposable
         Assert.Equal(first, second);
     }
 
+    /// <summary>
+    /// Buffers kept from one load for the next (the mesh builders' pages) must not carry anything over: a world loaded
+    /// after the other world is the same, baked chunks included, as the first time it was loaded.
+    /// </summary>
+    [Theory]
+    [InlineData("City1", "Village1")]
+    [InlineData("Village1", "City1")]
+    public void AWorldLoadedAfterTheOtherIsTheSameAsTheFirstTime(string scene, string other)
+    {
+        static void AddMesh(ref HashCode hash, Mesh mesh)
+        {
+            hash.Add(mesh.VertexCount);
+            foreach (var p in mesh.Positions) hash.Add(p);
+            foreach (var n in mesh.Normals) hash.Add(n);
+            foreach (var c in mesh.Colors) hash.Add(c);
+            foreach (var i in mesh.Indices) hash.Add(i);
+        }
+        static long Fingerprint(WorldContext ctx, StaticBatcher batcher)
+        {
+            var hash = new HashCode();
+            foreach (var go in All(ctx.Root))
+            {
+                hash.Add(go.Name);
+                hash.Add(go.Transform.Position);
+                foreach (var r in go.Components.OfType<MeshRenderer>())
+                {
+                    if (r.Mesh != null) AddMesh(ref hash, r.Mesh);
+                }
+            }
+            foreach (var chunk in batcher.Chunks) AddMesh(ref hash, chunk.Mesh);
+            return hash.ToHashCode();
+        }
+        _session = GameSession.OpenFixture();
+        City1Scene.Register(_session.Host.Scenes);
+        Village1Scene.Register(_session.Host.Scenes);
+        using var batcher = new StaticBatcher(_session.Host.Scenes);
+        _session.Start(scene);
+        _session.Step(2);
+        var first = Fingerprint(WorldContext.Current!, batcher);
+        Assert.NotEmpty(batcher.Chunks);
+        _session.Host.Scenes.LoadScene(other);
+        _session.Step(2);
+        Assert.Equal(other, WorldContext.Current!.Name);
+        _session.Host.Scenes.LoadScene(scene);
+        _session.Step(2);
+        Assert.Equal(scene, WorldContext.Current!.Name);
+        Assert.Equal(first, Fingerprint(WorldContext.Current!, batcher));
+    }
+
     [Theory]
     [InlineData("City1")]
     [InlineData("Village1")]
