@@ -13,7 +13,9 @@ namespace Curbside.Bench;
 /// (max_frame_ms: it decides whether the bar moves smoothly), and the world's first frame, which wakes it. The
 /// first round of a world in a process includes compiling its code, as a player's first load does (a build
 /// published ReadyToRun compiles less). The garbage collector's pauses over a load (from the request to the world's
-/// first frame) are printed with the count of full collections in it and the megabytes allocated. Headless unless <c>--window</c> (then the
+/// first frame) are printed with the count of full collections in it and the megabytes allocated, and then the
+/// longest of the next 300 frames of play with the collector's pauses and collections in them (play_*, worst of the
+/// warm rounds), so a load that leaves its collections to play shows there. Headless unless <c>--window</c> (then the
 /// loading screen is drawn too).
 /// </summary>
 public static class LoadBench
@@ -60,6 +62,9 @@ public static class LoadBench
             var gen2 = new List<int>();
             var allocated = new List<double>();
             var frames = 0;
+            var playLongest = new List<double>();
+            var playPauses = new List<double>();
+            var playGcs = new List<double>();
             for (var round = 0; round < rounds; round++)
             {
                 slices.Clear();
@@ -85,6 +90,10 @@ public static class LoadBench
                     if (probe != null) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"finisher {f}: {finisherSlices[f].Count} steps, {finisherSlices[f].Sum():0.0} ms, longest {(finisherSlices[f].Count > 0 ? finisherSlices[f].Max() : 0):0.0}"));
                 if (probe != null) Console.WriteLine("frames [scene step|components|drawing]: " + probe.Take());
                 frames = count;
+                var (playWorst, playGc, playCollections) = PlayAfterLoad(host);
+                playLongest.Add(playWorst);
+                playPauses.Add(playGc);
+                playGcs.Add(playCollections);
                 host.Scenes.LoadScene("MenuScene");
                 host.StepSeconds(1);
             }
@@ -96,7 +105,8 @@ public static class LoadBench
                 $"first_world_frame_ms={worldFrames[0]:0.0} world_frame_ms_median={Median(worldFrames.Skip(1).Order().ToList()):0.0} " +
                 $"first_slices_ms={sliceTotals[0]:0} slices_ms_median={Median(sliceTotals.Skip(1).Order().ToList()):0} longest_slice_ms_worst={sliceLongest.Max():0.0} " +
                 $"gc_pause_ms_median={Median(pauses.Skip(1).Order().ToList()):0.0} gen2_median={Median(gen2.Skip(1).Select(x => (double)x).Order().ToList()):0} " +
-                $"allocated_mb_median={Median(allocated.Skip(1).Order().ToList()):0}"));
+                $"allocated_mb_median={Median(allocated.Skip(1).Order().ToList()):0} " +
+                $"play_max_frame_ms_worst={playLongest.Skip(1).Max():0.0} play_gc_pause_ms_worst={playPauses.Skip(1).Max():0.0} play_collections_worst={playGcs.Skip(1).Max():0}"));
         }
         if (allocations != null)
             lock (allocations.ByType) Console.WriteLine("allocation samples (~100 KB each): " + string.Join(" ", allocations.ByType.OrderByDescending(p => p.Value).Take(30).Select(p => $"{p.Key}={p.Value}")));
@@ -105,6 +115,27 @@ public static class LoadBench
         File.Delete(settings);
         return 0;
     }
+
+    /// <summary>
+    /// The first <see cref="PlayFrames"/> frames of the world after its first: the longest, and the collector's pauses
+    /// and collections in them (a load that leaves its garbage behind pays for it here).
+    /// </summary>
+    private static (double LongestMs, double GcPauseMs, int Collections) PlayAfterLoad(GameHost host)
+    {
+        var pausedBefore = GC.GetTotalPauseDuration();
+        var collectionsBefore = GC.CollectionCount(0);
+        var watch = new Stopwatch();
+        var longest = 0.0;
+        for (var i = 0; i < PlayFrames; i++)
+        {
+            watch.Restart();
+            host.Step();
+            longest = Math.Max(longest, watch.Elapsed.TotalMilliseconds);
+        }
+        return (longest, (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds, GC.CollectionCount(0) - collectionsBefore);
+    }
+
+    private const int PlayFrames = 300;
 
     /// <summary>Registers the world's builder again with every slice timed into <paramref name="slices"/>.</summary>
     private static void WrapBuilder(GameHost host, string world, List<double> slices, List<double> sliceMb)
