@@ -90,7 +90,7 @@ public static class LoadBench
                     if (probe != null) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"finisher {f}: {finisherSlices[f].Count} steps, {finisherSlices[f].Sum():0.0} ms, longest {(finisherSlices[f].Count > 0 ? finisherSlices[f].Max() : 0):0.0}"));
                 if (probe != null) Console.WriteLine("frames [scene step|components|drawing]: " + probe.Take());
                 frames = count;
-                var (playWorst, playGc, playCollections) = PlayAfterLoad(host);
+                var (playWorst, playGc, playCollections) = PlayAfterLoad(host, probe);
                 playLongest.Add(playWorst);
                 playPauses.Add(playGc);
                 playGcs.Add(playCollections);
@@ -120,7 +120,7 @@ public static class LoadBench
     /// The first <see cref="PlayFrames"/> frames of the world after its first: the longest, and the collector's pauses
     /// and collections in them (a load that leaves its garbage behind pays for it here).
     /// </summary>
-    private static (double LongestMs, double GcPauseMs, int Collections) PlayAfterLoad(GameHost host)
+    private static (double LongestMs, double GcPauseMs, int Collections) PlayAfterLoad(GameHost host, LoadFrameProbe? probe)
     {
         var pausedBefore = GC.GetTotalPauseDuration();
         var collectionsBefore = GC.CollectionCount(0);
@@ -128,14 +128,20 @@ public static class LoadBench
         var longest = 0.0;
         for (var i = 0; i < PlayFrames; i++)
         {
+            if (i < ProbedPlayFrames) probe?.Begin();
             watch.Restart();
             host.Step();
             longest = Math.Max(longest, watch.Elapsed.TotalMilliseconds);
+            if (i < ProbedPlayFrames) probe?.End();
         }
+        if (probe != null) Console.WriteLine("first frames of play [scene step|components|drawing]: " + probe.Take());
         return (longest, (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds, GC.CollectionCount(0) - collectionsBefore);
     }
 
     private const int PlayFrames = 300;
+
+    /// <summary>Frames of play after the world's first whose parts the probe prints.</summary>
+    private const int ProbedPlayFrames = 6;
 
     /// <summary>Registers the world's builder again with every slice timed into <paramref name="slices"/>.</summary>
     private static void WrapBuilder(GameHost host, string world, List<double> slices, List<double> sliceMb)
