@@ -68,6 +68,8 @@ public static class SoakBench
             }
             for (var f = 0; f < 300 && going; f++) going = StepAndWatch(); // the result popup
             host.RemoveFrameHook(autopilot);
+            // the soak's time ran out inside this level: it was neither won nor lost
+            if (!going && autopilot.Outcome == null) break;
             played++;
             if (autopilot.Outcome is { Won: true }) won++;
             else ReportLoss(host, level, autopilot.Outcome);
