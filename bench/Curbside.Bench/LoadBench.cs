@@ -13,7 +13,9 @@ namespace Curbside.Bench;
 /// (max_frame_ms: it decides whether the bar moves smoothly), and the world's first frame, which wakes it. The
 /// first round of a world in a process includes compiling its code, as a player's first load does (a build
 /// published ReadyToRun compiles less). The garbage collector's pauses over a load (from the request to the world's
-/// first frame) are printed with the count of full collections in it and the megabytes allocated. Headless unless <c>--window</c> (then the
+/// first frame) are printed with the count of full collections in it and the megabytes allocated, and then the
+/// longest of the next 300 frames of play with the collector's pauses and collections in them (play_*, worst of the
+/// warm rounds), so a load that leaves its collections to play shows there. Headless unless <c>--window</c> (then the
 /// loading screen is drawn too).
 /// </summary>
 public static class LoadBench
@@ -40,7 +42,12 @@ public static class LoadBench
         // the benchmark's clock is fixed, so the budget the game uses on the real clock is set here
         host.Scenes.SliceBudgetMs = budget;
         var slices = new List<double>();
-        foreach (var world in worlds) WrapBuilder(host, world, slices);
+        var sliceMb = new List<double>();
+        foreach (var world in worlds) WrapBuilder(host, world, slices, sliceMb);
+        var finisherSlices = WrapFinishers(host);
+        var probe = Environment.GetEnvironmentVariable("CURBSIDE_LOAD_SLICES") != null ? new LoadFrameProbe(backend) : null;
+        if (probe != null) host.AddFrameHook(probe);
+        using var allocations = Environment.GetEnvironmentVariable("CURBSIDE_BENCH_ALLOC") != null ? new AllocationListener() : null;
         host.Start("MenuScene");
         host.StepSeconds(1);
         foreach (var world in worlds)
@@ -55,13 +62,20 @@ public static class LoadBench
             var gen2 = new List<int>();
             var allocated = new List<double>();
             var frames = 0;
+            var playLongest = new List<double>();
+            var playPauses = new List<double>();
+            var playGcs = new List<double>();
             for (var round = 0; round < rounds; round++)
             {
                 slices.Clear();
+                sliceMb.Clear();
+                foreach (var f in finisherSlices) f.Clear();
                 var pausedBefore = GC.GetTotalPauseDuration();
                 var gen2Before = GC.CollectionCount(2);
                 var allocatedBefore = GC.GetTotalAllocatedBytes(true);
-                var (build, maxFrame, count, worldFrame) = LoadOnce(host, world);
+                if (allocations != null) allocations.Recording = round > 0;
+                var (build, maxFrame, count, worldFrame) = LoadOnce(host, world, probe);
+                if (allocations != null) allocations.Recording = false;
                 pauses.Add((GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds);
                 gen2.Add(GC.CollectionCount(2) - gen2Before);
                 allocated.Add((GC.GetTotalAllocatedBytes(true) - allocatedBefore) / 1e6);
@@ -71,8 +85,15 @@ public static class LoadBench
                 sliceTotals.Add(slices.Sum());
                 sliceLongest.Add(slices.Max());
                 if (Environment.GetEnvironmentVariable("CURBSIDE_LOAD_SLICES") != null)
-                    Console.WriteLine("slices: " + string.Join(" ", slices.Select(x => x.ToString("0.0", CultureInfo.InvariantCulture))));
+                    Console.WriteLine("slices: " + string.Join(" ", slices.Select((x, i) => string.Create(CultureInfo.InvariantCulture, $"{x:0.0}{(sliceMb[i] >= 0.5 ? $"/{sliceMb[i]:0}MB" : "")}"))));
+                for (var f = 0; f < finisherSlices.Length; f++)
+                    if (probe != null) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"finisher {f}: {finisherSlices[f].Count} steps, {finisherSlices[f].Sum():0.0} ms, longest {(finisherSlices[f].Count > 0 ? finisherSlices[f].Max() : 0):0.0}"));
+                if (probe != null) Console.WriteLine("frames [scene step|components|drawing]: " + probe.Take());
                 frames = count;
+                var (playWorst, playGc, playCollections) = PlayAfterLoad(host, probe);
+                playLongest.Add(playWorst);
+                playPauses.Add(playGc);
+                playGcs.Add(playCollections);
                 host.Scenes.LoadScene("MenuScene");
                 host.StepSeconds(1);
             }
@@ -84,14 +105,46 @@ public static class LoadBench
                 $"first_world_frame_ms={worldFrames[0]:0.0} world_frame_ms_median={Median(worldFrames.Skip(1).Order().ToList()):0.0} " +
                 $"first_slices_ms={sliceTotals[0]:0} slices_ms_median={Median(sliceTotals.Skip(1).Order().ToList()):0} longest_slice_ms_worst={sliceLongest.Max():0.0} " +
                 $"gc_pause_ms_median={Median(pauses.Skip(1).Order().ToList()):0.0} gen2_median={Median(gen2.Skip(1).Select(x => (double)x).Order().ToList()):0} " +
-                $"allocated_mb_median={Median(allocated.Skip(1).Order().ToList()):0}"));
+                $"allocated_mb_median={Median(allocated.Skip(1).Order().ToList()):0} " +
+                $"play_max_frame_ms_worst={playLongest.Skip(1).Max():0.0} play_gc_pause_ms_worst={playPauses.Skip(1).Max():0.0} play_collections_worst={playGcs.Skip(1).Max():0}"));
         }
+        if (allocations != null)
+            lock (allocations.ByType) Console.WriteLine("allocation samples (~100 KB each): " + string.Join(" ", allocations.ByType.OrderByDescending(p => p.Value).Take(30).Select(p => $"{p.Key}={p.Value}")));
+        if (probe != null)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"page pool MB: positions and normals {Curbside.Platform.Rendering.PagePool<System.Numerics.Vector3>.KeptBytes / 1e6:0.0}, colours {Curbside.Platform.Rendering.PagePool<Curbside.Platform.Core.Color>.KeptBytes / 1e6:0.0}, indices {Curbside.Platform.Rendering.PagePool<ushort>.KeptBytes / 1e6:0.0}"));
         File.Delete(settings);
         return 0;
     }
 
+    /// <summary>
+    /// The first <see cref="PlayFrames"/> frames of the world after its first: the longest, and the collector's pauses
+    /// and collections in them (a load that leaves its garbage behind pays for it here).
+    /// </summary>
+    private static (double LongestMs, double GcPauseMs, int Collections) PlayAfterLoad(GameHost host, LoadFrameProbe? probe)
+    {
+        var pausedBefore = GC.GetTotalPauseDuration();
+        var collectionsBefore = GC.CollectionCount(0);
+        var watch = new Stopwatch();
+        var longest = 0.0;
+        for (var i = 0; i < PlayFrames; i++)
+        {
+            if (i < ProbedPlayFrames) probe?.Begin();
+            watch.Restart();
+            host.Step();
+            longest = Math.Max(longest, watch.Elapsed.TotalMilliseconds);
+            if (i < ProbedPlayFrames) probe?.End();
+        }
+        if (probe != null) Console.WriteLine("first frames of play [scene step|components|drawing]: " + probe.Take());
+        return (longest, (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds, GC.CollectionCount(0) - collectionsBefore);
+    }
+
+    private const int PlayFrames = 300;
+
+    /// <summary>Frames of play after the world's first whose parts the probe prints.</summary>
+    private const int ProbedPlayFrames = 6;
+
     /// <summary>Registers the world's builder again with every slice timed into <paramref name="slices"/>.</summary>
-    private static void WrapBuilder(GameHost host, string world, List<double> slices)
+    private static void WrapBuilder(GameHost host, string world, List<double> slices, List<double> sliceMb)
     {
         Func<Curbside.Platform.Core.Scene, IEnumerable<float>>? build = world switch
         {
@@ -99,25 +152,43 @@ public static class LoadBench
             Curbside.Scenes.Village1Scene.SceneName => Curbside.Scenes.Village1Scene.Build,
             _ => null,
         };
-        if (build != null) host.Scenes.Register(world, scene => Timed(build(scene), slices));
+        if (build != null) host.Scenes.Register(world, scene => Timed(build(scene), slices, sliceMb));
     }
 
-    private static IEnumerable<float> Timed(IEnumerable<float> steps, List<double> slices)
+    /// <summary>Puts every finishing step of a load back in its place with each of its steps timed.</summary>
+    private static List<double>[] WrapFinishers(GameHost host)
+    {
+        var finishers = host.Scenes.BuildFinishers.ToArray();
+        var times = new List<double>[finishers.Length];
+        foreach (var f in finishers) host.Scenes.RemoveBuildFinisher(f);
+        for (var i = 0; i < finishers.Length; i++)
+        {
+            var finisher = finishers[i];
+            var into = times[i] = new List<double>();
+            var unused = new List<double>();
+            host.Scenes.AddBuildFinisher(scene => Timed(finisher(scene), into, unused));
+        }
+        return times;
+    }
+
+    private static IEnumerable<float> Timed(IEnumerable<float> steps, List<double> slices, List<double> sliceMb)
     {
         var watch = new Stopwatch();
         using var e = steps.GetEnumerator();
         while (true)
         {
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             var more = e.MoveNext();
             slices.Add(watch.Elapsed.TotalMilliseconds);
+            sliceMb.Add((GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / 1e6);
             if (!more) yield break;
             yield return e.Current;
         }
     }
 
     /// <summary>Requests <paramref name="world"/> through the loading screen; times each frame until it is on screen.</summary>
-    private static (double BuildMs, double MaxFrameMs, int Frames, double WorldFrameMs) LoadOnce(GameHost host, string world)
+    private static (double BuildMs, double MaxFrameMs, int Frames, double WorldFrameMs) LoadOnce(GameHost host, string world, LoadFrameProbe? probe)
     {
         StaticVAriables._SceneToLoad = world;
         host.Scenes.LoadScene("LoadingScene");
@@ -129,9 +200,11 @@ public static class LoadBench
         {
             // the frame before this one showed the loading screen; the last one shows the world
             longest = Math.Max(longest, ms);
+            probe?.Begin();
             watch.Restart();
             host.Step();
             ms = watch.Elapsed.TotalMilliseconds;
+            probe?.End();
             if (Environment.GetEnvironmentVariable("CURBSIDE_LOAD_SLICES") != null) Console.Write($"{ms:0.0} ");
             total += ms;
             if (++frames > 10_000) throw new InvalidOperationException($"'{world}' did not come on screen in 10,000 frames.");

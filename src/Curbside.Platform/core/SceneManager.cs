@@ -57,6 +57,9 @@ public sealed class SceneManager
 
     public void RemoveBuildFinisher(Func<Scene, IEnumerable<float>> finisher) => _finishers.Remove(finisher);
 
+    /// <summary>The finishing steps in the order they run (a benchmark times each).</summary>
+    internal IReadOnlyList<Func<Scene, IEnumerable<float>>> BuildFinishers => _finishers;
+
     public IEnumerable<string> SceneNames => _builders.Keys;
 
     internal Scene CreationTarget => _building ?? ActiveScene;

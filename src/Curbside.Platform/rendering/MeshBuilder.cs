@@ -362,11 +362,16 @@ public sealed class MeshBuilder
 
     public void Box(Vector3 center, Vector3 size, Color color) => Box(center, size, Quaternion.Identity, color);
 
+    /// <summary>The meshes built so far; the builder starts empty again, its pages back in the shared pool.</summary>
     public List<Mesh> Build()
     {
         Flush();
         var result = new List<Mesh>(_done);
         _done.Clear();
+        _positions.Release();
+        _normals.Release();
+        _colors.Release();
+        _indices.Release();
         return result;
     }
 

@@ -7,11 +7,12 @@ namespace Curbside.Platform.Rendering;
 /// 65,535 vertices would otherwise copy its lists again and again, in arrays large enough for the garbage collector's
 /// large-object heap. Pages start small (a builder of a few triangles stays small) and double up to
 /// <see cref="PageSize"/> elements, under that heap's threshold for the largest element used here. Cleared pages are
-/// kept for the next fill.
+/// kept for the next fill; released pages go back to a pool shared by every list of the element type, so the next
+/// builder (of this load or the next) fills them again instead of asking the collector for new ones.
 /// </summary>
 internal sealed class PagedList<T> where T : struct
 {
-    private const int FirstPage = 64;
+    public const int FirstPage = 64;
 
     /// <summary>Elements of the largest page: 4,096 colours of 16 bytes stay under 85,000 bytes.</summary>
     public const int PageSize = 4096;
@@ -52,6 +53,14 @@ internal sealed class PagedList<T> where T : struct
         Count = 0;
     }
 
+    /// <summary>Empties the list and hands its pages back to the pool.</summary>
+    public void Release()
+    {
+        for (var i = 0; i < _pages.Count; i++) PagePool<T>.Return(_pages[i]);
+        _pages.Clear();
+        Clear();
+    }
+
     public T[] ToArray()
     {
         var result = new T[Count];
@@ -68,7 +77,7 @@ internal sealed class PagedList<T> where T : struct
     private void NextPage()
     {
         _pageIndex++;
-        if (_pageIndex == _pages.Count) _pages.Add(new T[_pageIndex == 0 ? FirstPage : Math.Min(_pages[^1].Length * 2, PageSize)]);
+        if (_pageIndex == _pages.Count) _pages.Add(PagePool<T>.Rent(_pageIndex == 0 ? FirstPage : Math.Min(_pages[^1].Length * 2, PageSize)));
         _page = _pages[_pageIndex];
         _inPage = 0;
     }

@@ -66,16 +66,87 @@ public sealed class StaticBatcher : IDisposable
     public int Bake(Scene scene)
     {
         var before = _chunks.Count;
-        foreach (var _ in BakeSteps(scene))
+        foreach (var _ in Steps(scene, waitAtOnce: true))
         {
         }
         return _chunks.Count - before;
     }
 
-    /// <summary>The bake in steps of <see cref="ItemsPerStep"/> renderers or meshes, each yielding its progress.</summary>
-    public IEnumerable<float> BakeSteps(Scene scene)
+    /// <summary>
+    /// The bake in steps of <see cref="ItemsPerStep"/> renderers or meshes, each yielding its progress. The chunks are
+    /// put together and laid out on worker threads while the steps go on (and the loading screen is drawn); the last
+    /// step waits for them. With no slice budget (a fixed clock) it waits for them at once, so the load takes as many
+    /// frames on every machine; with one it waits a little at a time and lets the frame go on.
+    /// </summary>
+    public IEnumerable<float> BakeSteps(Scene scene) => Steps(scene, _scenes.SliceBudgetMs <= 0);
+
+    private IEnumerable<float> Steps(Scene scene, bool waitAtOnce)
+    {
+        var finishing = new List<Task<List<(Mesh Mesh, ChunkLayout Layout)>>>();
+        var keys = new List<(int X, int Z, int Layer, bool Emissive)>();
+        try
+        {
+            foreach (var p in PlanAndMerge(scene, finishing, keys)) yield return p;
+            // the chunks are added in the order they were planned, whichever thread finished first
+            if (waitAtOnce) WaitAll(finishing);
+            for (var i = 0; i < finishing.Count; i++)
+            {
+                while (!Finished(finishing[i], WaitSliceMs)) yield return 1f;
+                foreach (var (mesh, layout) in Result(finishing[i]))
+                {
+                    var key = keys[i];
+                    _chunks.Add(new StaticChunk(scene, mesh, layout, key.X, key.Z, key.Layer, key.Emissive));
+                }
+            }
+            finishing.Clear();
+            foreach (var r in _found) r.IsBaked = true;
+            _found.Clear();
+            yield return 1f;
+        }
+        finally
+        {
+            // a load given up on leaves no work running behind it
+            if (finishing.Count > 0) WaitAll(finishing, rethrow: false);
+        }
+    }
+
+    /// <summary>Milliseconds the last step waits at a time for the chunks still being put together.</summary>
+    private const int WaitSliceMs = 1;
+
+    /// <summary>Whether the task has ended (done or failed), waiting up to <paramref name="ms"/> for it.</summary>
+    private static bool Finished(Task task, int ms)
+    {
+        try
+        {
+            return task.Wait(ms);
+        }
+        catch (AggregateException)
+        {
+            return true;
+        }
+    }
+
+    private static List<(Mesh Mesh, ChunkLayout Layout)> Result(Task<List<(Mesh Mesh, ChunkLayout Layout)>> task)
+    {
+        if (task.IsFaulted) ExceptionDispatchInfo.Capture(task.Exception!.InnerExceptions[0]).Throw();
+        return task.Result;
+    }
+
+    private static void WaitAll(List<Task<List<(Mesh Mesh, ChunkLayout Layout)>>> tasks, bool rethrow = true)
+    {
+        foreach (var t in tasks)
+        {
+            Finished(t, Timeout.Infinite);
+            if (rethrow && t.IsFaulted) ExceptionDispatchInfo.Capture(t.Exception!.InnerExceptions[0]).Throw();
+        }
+    }
+
+    /// <summary>The bake's steps on this thread: finds and plans the chunks, merges what must be merged, and hands each planned chunk to a worker.</summary>
+    private IEnumerable<float> PlanAndMerge(Scene scene, List<Task<List<(Mesh Mesh, ChunkLayout Layout)>>> finishing,
+        List<(int X, int Z, int Layer, bool Emissive)> keys)
     {
         _found.Clear();
+        _toFinish.Clear();
         _toMerge.Clear();
         foreach (var root in scene.RootObjects) Visit(root, false);
         foreach (var root in scene.RootObjects) CollectOccluders(root, false, _occluders);
@@ -141,14 +212,11 @@ public sealed class StaticBatcher : IDisposable
             if (++done % ItemsPerStep == 0 || copied >= VerticesPerStep)
             {
                 copied = 0;
-                FinishChunks(scene);
+                StartFinishing(scene, finishing, keys);
                 yield return 0.8f + 0.2f * done / cells.Count;
             }
         }
-        FinishChunks(scene);
-        foreach (var r in _found) r.IsBaked = true;
-        _found.Clear();
-        yield return 1f;
+        StartFinishing(scene, finishing, keys);
     }
 
     /// <summary>Whether a renderer's mesh is already in world space, untinted, with no face the bake would cut.</summary>
@@ -159,23 +227,14 @@ public sealed class StaticBatcher : IDisposable
     private static string ChunkName(Scene scene, (int X, int Z, int Layer, bool Emissive) key) =>
         $"static {scene.Name} {key.X},{key.Z} layer {key.Layer}{(key.Emissive ? " emissive" : "")}";
 
-    /// <summary>Puts together and lays out the chunks of <see cref="_toFinish"/> on several threads, then adds them in order.</summary>
-    private void FinishChunks(Scene scene)
+    /// <summary>Hands the chunks of <see cref="_toFinish"/> to worker threads to be put together and laid out.</summary>
+    private void StartFinishing(Scene scene, List<Task<List<(Mesh Mesh, ChunkLayout Layout)>>> finishing,
+        List<(int X, int Z, int Layer, bool Emissive)> keys)
     {
-        if (_toFinish.Count == 0) return;
-        var finished = new List<(Mesh Mesh, ChunkLayout Layout)>[_toFinish.Count];
-        try
+        foreach (var (key, plan) in _toFinish)
         {
-            Parallel.For(0, _toFinish.Count, i => finished[i] = Finish(scene, _toFinish[i].Key, _toFinish[i].Plan));
-        }
-        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
-        {
-            ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
-        }
-        for (var i = 0; i < finished.Length; i++)
-        {
-            var key = _toFinish[i].Key;
-            foreach (var (mesh, layout) in finished[i]) _chunks.Add(new StaticChunk(scene, mesh, layout, key.X, key.Z, key.Layer, key.Emissive));
+            finishing.Add(Task.Run(() => Finish(scene, key, plan)));
+            keys.Add(key);
         }
         _toFinish.Clear();
     }

@@ -17,10 +17,8 @@ public static class LoadingSceneBuilder
     {
         RenderSettings.SkyTop = Color.FromHex(0x141C3C);
         RenderSettings.SkyHorizon = Color.FromHex(0x27336A);
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var cam = camera.AddComponent<Platform.Rendering.Camera>();
-        cam.ClearWithSky = false;
-        cam.BackgroundColor = Color.FromHex(0x141C3C);
+        // no camera: the backdrop covers the whole window at any size, so a camera's pass would only fill pixels
+        // nobody sees, a full-screen pass in every frame of the load
         yield return 0.3f;
 
         var canvas = UiPrefabs.Canvas("LoadingCanvas", 0).Transform;

@@ -14,12 +14,34 @@ public sealed class PagedListTests
     [InlineData(8192, 7)]
     [InlineData(70_000, 1000)]
     [InlineData(70_000, 5000)]
-    public void ItHoldsWhatWasAddedInOrderAfterAClearToo(int count, int run)
+    public void ItHoldsWhatWasAddedInOrderAfterAClearToo(int count, int run) => FillsInOrder(new PagedList<int>(), list => list.Clear(), count, run);
+
+    /// <summary>
+    /// A list filling pages another list filled and handed back shows only what it added itself, and keeps it while
+    /// the other list fills again.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(65, 1)]
+    [InlineData(8192, 7)]
+    [InlineData(70_000, 5000)]
+    public void ItHoldsWhatWasAddedInOrderInPagesAnotherListReleased(int count, int run)
     {
-        var list = new PagedList<int>();
+        var released = new PagedList<int>();
+        var next = new PagedList<int>();
+        var expected = FillsInOrder(released, list => list.Release(), count, run, next);
+        for (var i = 0; i < count + 9000; i++) released.Add(-2);
+        Assert.Equal(expected, next.ToArray());
+        next.Release();
+        released.Release();
+    }
+
+    private static List<int> FillsInOrder(PagedList<int> list, Action<PagedList<int>> empty, int count, int run, PagedList<int>? next = null)
+    {
         // a longer first fill leaves pages behind that the second must overwrite, not show
         for (var i = 0; i < count + 9000; i++) list.Add(-1);
-        list.Clear();
+        empty(list);
+        list = next ?? list;
         var expected = new List<int>();
         for (var i = 0; i < count; i += run)
         {
@@ -31,5 +53,6 @@ public sealed class PagedListTests
         }
         Assert.Equal(count, list.Count);
         Assert.Equal(expected, list.ToArray());
+        return expected;
     }
 }

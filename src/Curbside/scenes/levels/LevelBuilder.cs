@@ -26,13 +26,19 @@ public static class LevelBuilder
         Color.FromHex(0x8E9AAF), Color.FromHex(0xC0392B), Color.FromHex(0x2C3E50), Color.FromHex(0xE8E3D9), Color.FromHex(0x27AE60), Color.FromHex(0x7F5A3C),
     };
 
-    public static GameObject[] Build(WorldContext world, IReadOnlyList<LevelPlan> plans)
+    /// <summary>
+    /// The level definitions of <paramref name="plans"/> into <paramref name="defs"/>, one level a step (the first load
+    /// of a run compiles their code as it goes), each step yielding the fraction done.
+    /// </summary>
+    public static IEnumerable<float> BuildInSteps(WorldContext world, IReadOnlyList<LevelPlan> plans, GameObject[] defs)
     {
         var root = new GameObject(RootName);
         var resolver = new PlaceResolver(world.Network);
-        var defs = new GameObject[plans.Count];
-        for (var i = 0; i < plans.Count; i++) defs[i] = BuildLevel(world, resolver, plans[i], root.Transform);
-        return defs;
+        for (var i = 0; i < plans.Count; i++)
+        {
+            defs[i] = BuildLevel(world, resolver, plans[i], root.Transform);
+            yield return (i + 1f) / plans.Count;
+        }
     }
 
     private static GameObject BuildLevel(WorldContext world, PlaceResolver places, LevelPlan plan, Transform root)

@@ -20,9 +20,11 @@ public static class GameplayWorldBuilder
         foreach (var p in WorldObjects.Create(world)) yield return 0.6f + p * 0.35f;
         // the world's levels, each an inactive definition until the level controller shows the chosen one; the
         // controller puts a copy of the chosen car at the level's start, and the camera follows it from there
+        // (each part a slice of its own: the first load of a run compiles each part's code as it goes)
         var plans = LevelCatalog.PlansOf(world.Name);
         var context = WorldContext.Current!;
-        var definitions = LevelBuilder.Build(context, plans);
+        var definitions = new GameObject[plans.Count];
+        foreach (var p in LevelBuilder.BuildInSteps(context, plans, definitions)) yield return 0.95f + 0.01f * p;
         GameplayLevels.CreateController(definitions);
         CameraRigPrefab.Build(null, 1 << Layers.Triggers);
         yield return 0.97f;
@@ -34,6 +36,7 @@ public static class GameplayWorldBuilder
             if (sp.Lane != null) keepClear.Add(sp.Position);
         }
         TrafficPopulation.Populate(world.Network, TrafficPlan.ForWorld(world.Name), keepClear: keepClear);
+        yield return 0.98f;
         var map = MinimapPrefab.Build(Layers.Mask(Layers.Triggers) | Layers.SmallSceneryMask);
         var hud = HudPrefab.Build(map.Texture);
         foreach (var definition in definitions) definition.GetComponent<LevelContent>()!.ShowGauge = hud.ShowGauge;

@@ -70,6 +70,7 @@ public static class WorldObjects
             go.Transform.LocalRotation = sp.Rotation;
             ctx.AddSpawnObject(sp.Name, go);
         }
+        yield return 0.85f;
         var people = new GameObject("People");
         people.Transform.SetParent(root.Transform, false);
         foreach (var p in world.Pedestrians) PedestrianPrefab.Build(people.Transform, p.Pose, p.Position, p.Heading, p.Look, p.Variation, p.StrollTo);

@@ -197,6 +197,65 @@ public sealed class WorldSceneTests : IDisposable
         Assert.Equal(first, second);
     }
 
+    /// <summary>
+    /// Buffers kept from one load for the next (the mesh builders' pages) must not carry anything over: a world loaded
+    /// after the other world, in slices within a frame budget as behind the loading screen (the bake's chunks put
+    /// together on worker threads meanwhile), is the same, baked chunks included, as the first time it was loaded.
+    /// </summary>
+    [Theory]
+    [InlineData("City1", "Village1")]
+    [InlineData("Village1", "City1")]
+    public void AWorldLoadedAfterTheOtherIsTheSameAsTheFirstTime(string scene, string other)
+    {
+        static void AddMesh(ref HashCode hash, Mesh mesh)
+        {
+            hash.Add(mesh.VertexCount);
+            foreach (var p in mesh.Positions) hash.Add(p);
+            foreach (var n in mesh.Normals) hash.Add(n);
+            foreach (var c in mesh.Colors) hash.Add(c);
+            foreach (var i in mesh.Indices) hash.Add(i);
+        }
+        var fingerprints = new List<long>();
+        _session = GameSession.OpenFixture();
+        City1Scene.Register(_session.Host.Scenes);
+        Village1Scene.Register(_session.Host.Scenes);
+        using var batcher = new StaticBatcher(_session.Host.Scenes);
+        // the world as built and baked, before any of it wakes or moves
+        _session.Host.Scenes.SceneBuilt += built =>
+        {
+            if (built.Name != scene) return;
+            var hash = new HashCode();
+            foreach (var go in built.RootObjects.SelectMany(All))
+            {
+                hash.Add(go.Name);
+                hash.Add(go.ActiveSelf);
+                hash.Add(go.Transform.Position);
+                hash.Add(go.Transform.Rotation);
+                foreach (var r in go.Components.OfType<MeshRenderer>())
+                {
+                    if (r.Mesh != null) AddMesh(ref hash, r.Mesh);
+                }
+            }
+            foreach (var chunk in batcher.Chunks.Where(c => c.Scene == built)) AddMesh(ref hash, chunk.Mesh);
+            fingerprints.Add(hash.ToHashCode());
+        };
+        _session.Start(scene);
+        _session.Step(2);
+        Assert.NotEmpty(batcher.Chunks);
+        _session.Host.Scenes.LoadScene(other);
+        _session.Step(2);
+        Assert.Equal(other, WorldContext.Current!.Name);
+        _session.Host.Scenes.SliceBudgetMs = 16;
+        Assert.NotNull(_session.Host.Scenes.LoadSceneAsync(scene));
+        for (var frames = 0; _session.ActiveSceneName != scene; frames++)
+        {
+            Assert.True(frames < 10_000, $"'{scene}' did not come on screen.");
+            _session.Step();
+        }
+        Assert.Equal(2, fingerprints.Count);
+        Assert.Equal(fingerprints[0], fingerprints[1]);
+    }
+
     [Theory]
     [InlineData("City1")]
     [InlineData("Village1")]
