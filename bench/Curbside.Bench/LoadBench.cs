@@ -65,6 +65,7 @@ public static class LoadBench
             var playLongest = new List<double>();
             var playPauses = new List<double>();
             var playGcs = new List<double>();
+            var firstJitMs = 0.0;
             for (var round = 0; round < rounds; round++)
             {
                 slices.Clear();
@@ -73,10 +74,12 @@ public static class LoadBench
                 var pausedBefore = GC.GetTotalPauseDuration();
                 var gen2Before = GC.CollectionCount(2);
                 var allocatedBefore = GC.GetTotalAllocatedBytes(true);
+                var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
                 if (allocations != null) allocations.Recording = round > 0;
                 var (build, maxFrame, count, worldFrame) = LoadOnce(host, world, probe);
                 if (allocations != null) allocations.Recording = false;
                 pauses.Add((GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds);
+                if (round == 0) firstJitMs = (System.Runtime.JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds;
                 gen2.Add(GC.CollectionCount(2) - gen2Before);
                 allocated.Add((GC.GetTotalAllocatedBytes(true) - allocatedBefore) / 1e6);
                 worldFrames.Add(worldFrame);
@@ -100,13 +103,13 @@ public static class LoadBench
             var warm = builds.Skip(1).Order().ToList();
             var warmLongest = longest.Skip(1).Order().ToList();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"load={world} backend={host.Backend.Name} budget_ms={budget} first_build_ms={builds[0]:0} first_max_frame_ms={longest[0]:0.0} " +
+                $"load={world} backend={host.Backend.Name} budget_ms={budget} first_build_ms={builds[0]:0} first_max_frame_ms={longest[0]:0.0} first_jit_ms={firstJitMs:0} " +
                 $"build_ms_median={Median(warm):0} max_frame_ms_median={Median(warmLongest):0.0} max_frame_ms_worst={longest.Max():0.0} loading_frames={frames} " +
                 $"first_world_frame_ms={worldFrames[0]:0.0} world_frame_ms_median={Median(worldFrames.Skip(1).Order().ToList()):0.0} " +
                 $"first_slices_ms={sliceTotals[0]:0} slices_ms_median={Median(sliceTotals.Skip(1).Order().ToList()):0} longest_slice_ms_worst={sliceLongest.Max():0.0} " +
                 $"gc_pause_ms_median={Median(pauses.Skip(1).Order().ToList()):0.0} gen2_median={Median(gen2.Skip(1).Select(x => (double)x).Order().ToList()):0} " +
                 $"allocated_mb_median={Median(allocated.Skip(1).Order().ToList()):0} " +
-                $"play_max_frame_ms_worst={playLongest.Skip(1).Max():0.0} play_gc_pause_ms_worst={playPauses.Skip(1).Max():0.0} play_collections_worst={playGcs.Skip(1).Max():0}"));
+                $"play_max_frame_ms_worst={playLongest.Skip(1).DefaultIfEmpty().Max():0.0} play_gc_pause_ms_worst={playPauses.Skip(1).DefaultIfEmpty().Max():0.0} play_collections_worst={playGcs.Skip(1).DefaultIfEmpty().Max():0}"));
         }
         if (allocations != null)
             lock (allocations.ByType) Console.WriteLine("allocation samples (~100 KB each): " + string.Join(" ", allocations.ByType.OrderByDescending(p => p.Value).Take(30).Select(p => $"{p.Key}={p.Value}")));
