@@ -67,9 +67,10 @@ public sealed class ChunkedGeometry
     /// </summary>
     public int CreateObjects(Transform parent)
     {
-        var count = 0;
-        foreach (var _ in CreateObjectsInSteps(parent, int.MaxValue)) count = _createdMeshes;
-        return count;
+        foreach (var _ in CreateObjectsInSteps(parent, int.MaxValue))
+        {
+        }
+        return _createdMeshes;
     }
 
     /// <summary>
