@@ -30,15 +30,7 @@ public static class CubesBench
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(options.Width, options.Height, "cubes");
         Raylib.SetTargetFPS(0);
-        var camera = new Camera3D(new Vector3(0, 40, -90), new Vector3(0, 0, 20), Vector3.UnitY, 60f, CameraProjection.Perspective);
-        var positions = new Vector3[1500];
-        var colors = new Color[1500];
-        var random = new Random(7);
-        for (var i = 0; i < positions.Length; i++)
-        {
-            positions[i] = new Vector3((i % 50 - 25) * 4f, random.NextSingle() * 2f, (i / 50 - 15) * 4f);
-            colors[i] = new Color((byte)random.Next(60, 255), (byte)random.Next(60, 255), (byte)random.Next(60, 255), (byte)255);
-        }
+        var field = new CubeField();
 
         var times = new double[options.Frames];
         var watch = new Stopwatch();
@@ -48,12 +40,7 @@ public static class CubesBench
         for (var f = 0; f < options.Frames && !Raylib.WindowShouldClose(); f++)
         {
             watch.Restart();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(159, 212, 240, 255));
-            Raylib.BeginMode3D(camera);
-            for (var i = 0; i < positions.Length; i++) Raylib.DrawCube(positions[i], 2f, 2f, 2f, colors[i]);
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
+            field.DrawFrame();
             times[f] = watch.Elapsed.TotalMilliseconds;
         }
         var mainCpu = ThreadCpuClock.Seconds() - mainBefore;

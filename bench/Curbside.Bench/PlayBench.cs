@@ -15,7 +15,9 @@ namespace Curbside.Bench;
 /// <c>play N</c>: level N as <c>--level N --autopilot</c> plays it (through the loading screen, the autopilot at the
 /// wheel), timed once play has begun and warmed up: frame times, bytes per frame, and how many traffic cars were in
 /// view of the driving camera. <c>--view</c> holds one camera view while measuring (tps, cockpit, top, parking,
-/// reverse); <c>--window</c> draws it (under a display, e.g. xvfb-run), else headless.
+/// reverse); <c>--window</c> draws it (under a display, e.g. xvfb-run), else headless. <c>--against-cubes R</c>
+/// compares it with the 1500-cube reference over R rounds, the cubes in their own window before each round or, with
+/// <c>--interleaved</c>, in blocks of frames between the level's in its window.
 /// </summary>
 public static class PlayBench
 {
@@ -44,14 +46,28 @@ public static class PlayBench
             if (!window) throw new BenchUsageException("--against-cubes compares drawn frames: give --window too.");
             rest.RemoveRange(against, 2);
         }
+        var interleaved = rest.Remove("--interleaved");
+        if (interleaved && against < 0) throw new BenchUsageException("--interleaved goes with --against-cubes.");
         var a = BenchArgs.Parse(rest.ToArray(), allowScreenshot: true);
-        if (against < 0) return Measure(level, window, view, a).Code;
-        // the level and the 1500-cube reference in turn, each round in the same conditions of the machine
+        if (against < 0) return Measure(level, window, view, a, null).Code;
+        // the level and the 1500-cube reference in turn, each round in the same conditions of the machine; interleaved,
+        // in one window, blocks of the level's frames and of the cubes' take turns, so both see the same moments
         var ratios = new List<double>();
         for (var r = 0; r < rounds; r++)
         {
-            var (cubes, _, _, _, _) = CubesBench.Measure(a.Frames, a.Width, a.Height);
-            var (_, median) = Measure(level, window, view, a);
+            double cubes, median;
+            if (interleaved)
+            {
+                var reference = new List<double>(a.Frames);
+                (_, median) = Measure(level, window, view, a, reference);
+                reference.Sort();
+                cubes = reference[(reference.Count - 1) / 2];
+            }
+            else
+            {
+                (cubes, _, _, _, _) = CubesBench.Measure(a.Frames, a.Width, a.Height);
+                (_, median) = Measure(level, window, view, a, null);
+            }
             ratios.Add(median / cubes);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {r + 1}: cubes {cubes:0.00} ms, level {median:0.00} ms, ratio {median / cubes:0.00}"));
         }
@@ -60,7 +76,8 @@ public static class PlayBench
         return 0;
     }
 
-    private static (int Code, double Median) Measure(int level, bool window, string view, BenchArgs a)
+    /// <summary>Frames of play, and blocks of cube frames between them in the same window when <paramref name="cubeTimes"/> is given.</summary>
+    private static (int Code, double Median) Measure(int level, bool window, string view, BenchArgs a, List<double>? cubeTimes)
     {
         var settings = Path.Combine(Path.GetTempPath(), $"curbside-play-{Guid.NewGuid():N}.json");
         IBackend backend = window ? new RaylibBackend() : new HeadlessBackend();
@@ -81,7 +98,12 @@ public static class PlayBench
         (backend as RaylibBackend)?.Renderer?.ResetPassTotals();
         (backend as RaylibBackend)?.RenderTimes.Reset();
         var inView = 0L;
-        var m = FrameMeasure.Run(host, a.Frames, _ => inView += CarsInView());
+        var cubes = cubeTimes == null ? null : new CubeField();
+        var m = FrameMeasure.Run(host, a.Frames, i =>
+        {
+            inView += CarsInView();
+            if (cubes != null && i % CubeBlock == 0) DrawCubeBlock(cubes, cubeTimes!);
+        });
         if (a.Screenshot != null && window) backend.SaveScreenshot(a.Screenshot);
         var outcome = autopilot.Outcome?.Line ?? "undecided";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -90,6 +112,21 @@ public static class PlayBench
         GameBench.PrintPasses(host, m.Frames);
         File.Delete(settings);
         return (0, m.Percentile(0.5));
+    }
+
+    /// <summary>Frames in a block of the interleaved comparison.</summary>
+    private const int CubeBlock = 20;
+
+    /// <summary>A block of cube frames, each timed as the cube reference times its own; the game waits meanwhile.</summary>
+    private static void DrawCubeBlock(CubeField cubes, List<double> times)
+    {
+        var watch = new System.Diagnostics.Stopwatch();
+        for (var f = 0; f < CubeBlock; f++)
+        {
+            watch.Restart();
+            cubes.DrawFrame();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+        }
     }
 
     /// <summary>Puts the driving camera into a view and keeps it there, as its buttons and the gearbox would.</summary>
