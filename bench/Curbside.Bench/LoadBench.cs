@@ -16,7 +16,8 @@ namespace Curbside.Bench;
 /// first frame) are printed with the count of full collections in it and the megabytes allocated, and then the
 /// longest of the next 300 frames of play with the collector's pauses and collections in them (play_*, worst of the
 /// warm rounds), so a load that leaves its collections to play shows there. Headless unless <c>--window</c> (then the
-/// loading screen is drawn too).
+/// loading screen is drawn too, and the game's code is compiled on a background thread while the menu is up, as the
+/// game does in a window; <c>--no-warm-up</c> leaves that out).
 /// </summary>
 public static class LoadBench
 {
@@ -25,14 +26,16 @@ public static class LoadBench
         var worlds = new List<string>();
         var rounds = 5;
         var window = false;
+        var warmUp = true;
         var budget = GameHost.LoadSliceBudgetMs;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--window") window = true;
+            else if (args[i] == "--no-warm-up") warmUp = false;
             else if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out rounds) && rounds > 0) i++;
             else if (args[i] == "--budget" && i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out budget) && budget >= 0) i++;
             else if (!args[i].StartsWith("--", StringComparison.Ordinal)) worlds.Add(args[i]);
-            else throw new BenchUsageException("load takes world names (default City1 Village1), --rounds N, --budget MS (0: one slice a frame) and --window.");
+            else throw new BenchUsageException("load takes world names (default City1 Village1), --rounds N, --budget MS (0: one slice a frame), --window and --no-warm-up.");
         }
         if (worlds.Count == 0) worlds.AddRange(["City1", "Village1"]);
 
@@ -48,6 +51,8 @@ public static class LoadBench
         var probe = Environment.GetEnvironmentVariable("CURBSIDE_LOAD_SLICES") != null ? new LoadFrameProbe(backend) : null;
         if (probe != null) host.AddFrameHook(probe);
         using var allocations = Environment.GetEnvironmentVariable("CURBSIDE_BENCH_ALLOC") != null ? new AllocationListener() : null;
+        // as the game does in a window: its code compiled on a background thread while the menu is up
+        if (window && warmUp) host.AddFrameHook(CodeWarmUp.WithEngine(typeof(GameEntry).Assembly));
         host.Start("MenuScene");
         host.StepSeconds(1);
         foreach (var world in worlds)

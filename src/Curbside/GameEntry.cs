@@ -110,6 +110,8 @@ public static class GameEntry
                 campaign = new CampaignAutopilot(host, Console.Out);
                 host.AddFrameHook(campaign);
             }
+            // the first world the player opens waits for no compiler: the code is compiled while the menu is up
+            if (!hostOptions.Headless) host.AddFrameHook(CodeWarmUp.WithEngine(typeof(GameEntry).Assembly));
             host.Start(scene);
             var code = host.Run();
             return levelAutopilot?.ExitCode ?? campaign?.ExitCode ?? code;
