@@ -46,9 +46,10 @@ public sealed class CodeWarmUp : IFrameHook
         {
             foreach (var assembly in _assemblies) prepared += Prepare(assembly.GetTypes(), () => _stopped);
         }
-        catch (Exception e) when (e is ReflectionTypeLoadException or TypeLoadException or FileNotFoundException)
+        catch (Exception e)
         {
-            Log.Warning($"Code warm-up stopped: {e.Message}");
+            // it only saves time later: whatever stops it must not end the game, as it would from this thread
+            Log.Warning($"Code warm-up stopped ({e.GetType().Name}): {e.Message}");
             return;
         }
         if (!_stopped) Log.Info($"Compiled {prepared} methods ahead on a background thread in {watch.ElapsedMilliseconds} ms.");
