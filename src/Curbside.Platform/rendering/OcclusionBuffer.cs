@@ -87,6 +87,12 @@ internal sealed class OcclusionBuffer
         }
     }
 
+    /// <summary>Readies the picture for <see cref="IsHidden"/> from several threads at once (until more faces are drawn).</summary>
+    public void PrepareQueries()
+    {
+        if (_active && FacesDrawn > 0 && !_tilesReady) BuildTiles();
+    }
+
     /// <summary>Whether the box from <paramref name="min"/> to <paramref name="max"/> (world axes) lies wholly behind what has been drawn.</summary>
     public bool IsHidden(Vector3 min, Vector3 max)
     {

@@ -40,6 +40,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     internal RaylibRenderer(AntiAliasing antiAliasing = AntiAliasing.Off)
     {
         _shader = new LitShader();
+        _staging = new ChunkStaging(this);
         _sceneTarget = antiAliasing switch
         {
             AntiAliasing.EdgeFilter => new EdgeFilter(),
@@ -68,6 +69,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (chunks[i].Scene == scene) GpuMesh.For(chunks[i].Mesh, _meshes);
             if (i % ChunksPerUploadStep == ChunksPerUploadStep - 1) yield return (float)i / chunks.Count;
         }
+        // room to stage every chunk at once (a view from above sees them all), made here rather than during play
+        var indices = 0;
+        for (var i = 0; i < chunks.Count; i++) indices += chunks[i].Mesh.Indices.Length;
+        if (indices > _slots.Length) _slots = new ushort[indices];
         yield return 1f;
     }
 
@@ -150,6 +155,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _streamBuffer = 0;
         _shader.Dispose();
         _sky.Dispose();
+        _stagingGang.Dispose();
     }
 
     private void RenderToTexture(Camera cam, RenderTexture texture, double now)
@@ -299,7 +305,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private StaticChunk[] _chunksInView = new StaticChunk[64];
     private int[] _chunkStarts = new int[64];
     private int[] _chunkCounts = new int[64];
+    private int[] _slotStarts = new int[64];
+    private ushort[] _slots = new ushort[1 << 16];
     private ushort[] _staged = new ushort[1 << 16];
+    private CameraView _stagingView;
+    private readonly ChunkStaging _staging;
+
+    /// <summary>Threads that stage chunks beside the drawing thread: a few, where the machine has cores to spare.</summary>
+    private static readonly int StagingThreads = Math.Clamp(Environment.ProcessorCount / 4, 0, 3);
+
+    private readonly WorkerGang _stagingGang = new(StagingThreads, "chunk staging");
     private readonly TriangleCuller _culler = new();
     private bool _multisampledPass;
     private uint _streamBuffer;
@@ -338,6 +353,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 Array.Resize(ref _chunkKeys, n * 2);
                 Array.Resize(ref _chunkStarts, n * 2);
                 Array.Resize(ref _chunkCounts, n * 2);
+                Array.Resize(ref _slotStarts, n * 2);
             }
             _chunkKeys[n] = (c.Emissive ? EmissiveKey : 0f) + Vector3.DistanceSquared(c.Center, view.Position);
             _chunksInView[n++] = c;
@@ -345,16 +361,43 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (n == 0) return;
         Array.Sort(_chunkKeys, _chunksInView, 0, n);
 
+        // each chunk's triangles that may show go into a slot of their own, the chunks shared out among threads
+        // (the tests only read the view, the occlusion picture and the meshes), then side by side for the upload
         _culler.Begin(view, width, height, samplesAtPixelCentres: !_multisampledPass);
+        _occlusion.PrepareQueries();
+        var capacity = 0;
+        for (var k = 0; k < n; k++)
+        {
+            _slotStarts[k] = capacity;
+            capacity += _chunksInView[k].Mesh.Indices.Length;
+        }
+        if (capacity > _slots.Length) _slots = new ushort[Math.Max(capacity, _slots.Length * 2)];
+        _stagingView = view;
+        _stagingGang.Run(n, _staging);
+        var kept = 0;
+        for (var k = 0; k < n; k++) kept += _chunkCounts[k];
+        if (kept > _staged.Length) _staged = new ushort[Math.Max(kept, _staged.Length * 2)];
         var staged = 0;
         for (var k = 0; k < n; k++)
         {
             _chunkStarts[k] = staged;
-            staged = StageChunkParts(_chunksInView[k], view, staged);
-            _chunkCounts[k] = staged - _chunkStarts[k];
+            Array.Copy(_slots, _slotStarts[k], _staged, staged, _chunkCounts[k]);
+            staged += _chunkCounts[k];
         }
         if (staged > 0) DrawStaged(n, UploadStaged(staged), staged / 2);
         Array.Clear(_chunksInView, 0, n);
+    }
+
+    /// <summary>Stages chunk <paramref name="k"/> of the pass into its slot, on whichever thread the gang gives it to.</summary>
+    private void StageChunk(int k)
+    {
+        var at = _slotStarts[k];
+        _chunkCounts[k] = StageChunkParts(_chunksInView[k], _stagingView, at) - at;
+    }
+
+    private sealed class ChunkStaging(RaylibRenderer renderer) : IParallelWork
+    {
+        public void Execute(int item) => renderer.StageChunk(item);
     }
 
     /// <summary>Draws the staged chunks from the stream at <paramref name="offset"/>, handing over to GL once past <paramref name="flushAt"/> indices.</summary>
@@ -409,8 +452,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// Stages from <paramref name="at"/> on the triangles that may show of the cells of a chunk that are in view and
-    /// not hidden, leaving out whole facings turned away from the camera first; returns the end of what it staged.
+    /// Stages into the slots from <paramref name="at"/> on the triangles that may show of the cells of a chunk that are
+    /// in view and not hidden, leaving out whole facings turned away from the camera first; returns the end of what it
+    /// staged (never past the chunk's own index count).
     /// </summary>
     private int StageChunkParts(StaticChunk chunk, CameraView view, int at)
     {
@@ -431,8 +475,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             {
                 ref readonly var group = ref groups[g];
                 if (view.Orthographic ? group.FacesAwayAlong(view.Forward) : group.FacesAwayFrom(view.Position, reach)) continue;
-                if (at + group.IndexCount > _staged.Length) Array.Resize(ref _staged, Math.Max(_staged.Length * 2, at + group.IndexCount));
-                at += _culler.Keep(positions, indices.AsSpan(group.FirstIndex, group.IndexCount), _staged.AsSpan(at));
+                at += _culler.Keep(positions, indices.AsSpan(group.FirstIndex, group.IndexCount), _slots.AsSpan(at));
             }
         }
         return at;
