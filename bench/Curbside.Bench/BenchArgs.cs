@@ -12,6 +12,9 @@ public sealed class BenchArgs
     public bool Fullscreen;
     public Curbside.Platform.Rendering.AntiAliasing AntiAliasing = new Curbside.Platform.Hosting.HostOptions().AntiAliasing;
 
+    /// <summary>False leaves the interface out of the picture (it is still laid out), to weigh what drawing it costs.</summary>
+    public bool DrawInterface = true;
+
     public static BenchArgs Parse(string[] args, bool allowScreenshot)
     {
         var result = new BenchArgs();
@@ -33,6 +36,9 @@ public sealed class BenchArgs
                     break;
                 case "--fullscreen":
                     result.Fullscreen = true;
+                    break;
+                case "--no-interface":
+                    result.DrawInterface = false;
                     break;
                 case "--antialias":
                     result.AntiAliasing = Value() switch

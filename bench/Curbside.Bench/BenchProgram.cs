@@ -18,7 +18,7 @@ public static class BenchProgram
         ("soak", "headless play for an hour, the autopilot playing the levels in turn, memory at 1, 10, 30 and 60 minutes [--minutes N]", SoakBench.Run),
         ("durability", "the settings file under SIGKILL: the game killed at random moments while it writes, on one file [--rounds N] [--max-delay-ms MS]", DurabilityBench.Run),
         ("durability-writer", "the child of durability: the game rewriting PATH every frame until killed", DurabilityBench.RunWriter),
-        ("play", "a level played by the autopilot, timed: play N [--window] [--view tps|cockpit|top|parking|reverse] [--frames N] [--screenshot PATH] [--against-cubes ROUNDS [--interleaved]]", PlayBench.Run),
+        ("play", "a level played by the autopilot, timed: play N [--window] [--view tps|cockpit|top|parking|reverse] [--frames N] [--screenshot PATH] [--against-cubes ROUNDS [--interleaved]] [--no-interface]", PlayBench.Run),
         ("levels", "the autopilot plays levels headless and prints their table with the times they give: levels [N ...]", LevelsBench.Run),
         ("campaign", "the autopilot plays all 25 levels headless through the menus from fresh settings, timed, and checks the settings it leaves", CampaignBench.Run),
         ("figures", "the figure gallery: every pose, or one on three builds [--pose NAME] [--copies N] [--seconds S] [--window] [--frames N] [--screenshot PATH]", FigureBench.Run),

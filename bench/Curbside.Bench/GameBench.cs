@@ -190,6 +190,7 @@ public static class GameBench
             FixedFps = 60,
             Width = a.Width,
             AntiAliasing = a.AntiAliasing,
+            DrawInterface = a.DrawInterface,
             Height = a.Height,
             Headless = !window,
             SettingsPath = settings,

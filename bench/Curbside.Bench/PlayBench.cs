@@ -84,6 +84,7 @@ public static class PlayBench
         using var host = GameBoot.Boot(backend, new HostOptions
         {
             FixedFps = 60, Width = a.Width, Height = a.Height, Headless = !window, SettingsPath = settings, Seed = 1, Title = "Curbside", AntiAliasing = a.AntiAliasing,
+            DrawInterface = a.DrawInterface,
         });
         StaticVAriables._iCurrentLevel = level;
         StaticVAriables._SceneToLoad = LevelCatalog.SceneOf(level);

@@ -55,6 +55,7 @@ public static class WorldBench
             FixedFps = 60,
             Width = a.Width,
             AntiAliasing = a.AntiAliasing,
+            DrawInterface = a.DrawInterface,
             Height = a.Height,
             Headless = !window,
             SettingsPath = Path.Combine(Path.GetTempPath(), $"curbside-bench-{Guid.NewGuid():N}.json"),

@@ -24,6 +24,12 @@ public sealed class HostOptions
     /// <summary>How a window smooths the edges of its 3D views.</summary>
     public Rendering.AntiAliasing AntiAliasing = Rendering.AntiAliasing.EdgeFilter;
 
+    /// <summary>
+    /// False leaves the interface out of the window's picture, for benchmarks that weigh what drawing it costs: it is
+    /// still laid out every frame, and its buttons still take presses.
+    /// </summary>
+    public bool DrawInterface = true;
+
     /// <summary>Frame rate of a window without a fixed clock.</summary>
     public int TargetFps = 60;
 }

@@ -26,6 +26,7 @@ public sealed class RaylibBackend : IBackend
     private UiGpuBatch? _interfaceBatch;
     private RaylibAudioOutput? _audio;
     private bool _windowOpen;
+    private bool _drawsInterface = true;
     private bool _cursorLocked;
     private bool _disposed;
 
@@ -65,6 +66,7 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetTargetFPS(options.FixedFps == 0 ? Math.Max(options.TargetFps, 0) : 0);
 
         _renderer = new RaylibRenderer(options.AntiAliasing);
+        _drawsInterface = options.DrawInterface;
         _fonts = new FontAtlasCache(RaylibFontAtlas.Rasterize);
         _interface = new UiTessellator(_fonts, Rlgl.GetTextureIdDefault());
         _interfaceBatch = new UiGpuBatch();
@@ -212,7 +214,11 @@ public sealed class RaylibBackend : IBackend
         DrawInterface(screen);
     }
 
-    private void DrawInterface(Vector2 screen) => _interfaceBatch!.Submit(_interface!.Build(screen), (int)screen.X, (int)screen.Y);
+    private void DrawInterface(Vector2 screen)
+    {
+        var list = _interface!.Build(screen);
+        if (_drawsInterface) _interfaceBatch!.Submit(list, (int)screen.X, (int)screen.Y);
+    }
 
     /// <summary>A radial dead zone, rescaled so the stick still reaches full travel.</summary>
     internal static Vector2 DeadZone(Vector2 v)
